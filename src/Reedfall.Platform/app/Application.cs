@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Net.Http;
+using System.Runtime.InteropServices;
+
+namespace Reedfall.Platform;
+
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+}
+
+/// <summary>The running program: quitting, data folders, platform identity, opening links, the internet check.</summary>
+public static class Application
+{
+    static string? dataDirectory;
+
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit()
+    {
+        Log.Info("Application quit requested.");
+        QuitRequested = true;
+    }
+
+    public static RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    public static bool IsMobilePlatform => false;
+
+    /// <summary>Where saved progress and logs live: --data-dir, else the user's data folder.</summary>
+    public static string PersistentDataPath => dataDirectory ??= DefaultDataDirectory();
+
+    /// <summary>The folder of the program's own files.</summary>
+    public static string DataPath => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+
+    /// <summary>Links opened so far in this run (the last one first matters to tests).</summary>
+    public static IReadOnlyList<string> OpenedUrls => Opened;
+
+    static readonly List<string> Opened = [];
+
+    /// <summary>Whether links really reach the system's opener (off in tests and headless runs).</summary>
+    public static bool OpenLinksForReal { get; set; } = true;
+
+    public static void SetDataDirectory(string path) => dataDirectory = Path.GetFullPath(path);
+
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "reedfall");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "reedfall");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "reedfall");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "reedfall");
+    }
+
+    /// <summary>
+    /// Opens an https or mailto address with the system's opener, started with an argument list and
+    /// never through a shell. Anything else is refused with a log line.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!IsSafeUrl(url))
+        {
+            Log.Error($"Refused to open \"{url}\": only https and mailto addresses are opened.");
+            return false;
+        }
+        Opened.Add(url);
+        if (!OpenLinksForReal)
+            return true;
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(url);
+        try
+        {
+            using var process = Process.Start(info);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error($"Could not open \"{url}\": {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>https with a host, or mailto with an address; no spaces or control characters.</summary>
+    public static bool IsSafeUrl(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048)
+            return false;
+        foreach (var ch in url)
+        {
+            if (char.IsControl(ch) || ch == ' ')
+                return false;
+        }
+        if (url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase))
+            return url.Length > 7 && url.IndexOf('@') > 7;
+        return Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
+    }
+
+    /// <summary>
+    /// Asks, off the frame loop, whether the internet can be reached; the answer comes back on the
+    /// frame loop. Headless runs and tests answer from <see cref="InternetOverride"/> when set.
+    /// </summary>
+    public static void CheckInternet(Action<bool> answer, string probeUrl = "https://www.example.com/")
+    {
+        if (InternetOverride is bool fixedAnswer)
+        {
+            MainThread.Post(() => answer(fixedAnswer));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            var reachable = false;
+            try
+            {
+                using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(3) };
+                using var response = await client.GetAsync(probeUrl, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                reachable = true;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+            {
+                reachable = false;
+            }
+            MainThread.Post(() => answer(reachable));
+        });
+    }
+
+    /// <summary>When set, the internet check answers this at once (tests, headless runs).</summary>
+    public static bool? InternetOverride { get; set; }
+
+    public static string OperatingSystemName => RuntimeInformation.OSDescription;
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        Opened.Clear();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Reedfall.Platform;
+
+/// <summary>A sound made in code: mono or stereo 16-bit PCM samples.</summary>
+public sealed class AudioClip(string name, short[] samples, int channels, int sampleRate)
+{
+    public string Name { get; } = name;
+
+    /// <summary>Interleaved samples.</summary>
+    public short[] Samples { get; } = samples;
+
+    public int Channels { get; } = channels;
+
+    public int SampleRate { get; } = sampleRate;
+
+    public int Frames => Samples.Length / Math.Max(1, Channels);
+
+    public float Length => Frames / (float)SampleRate;
+
+    /// <summary>Device handle, 0 until loaded.</summary>
+    internal int Handle { get; set; }
+
+    public override string ToString() => $"clip \"{Name}\"";
+}

@@ -1,0 +1,60 @@
+namespace Reedfall.Platform;
+
+/// <summary>Frame times and managed allocation of the frames run so far, for --stats and the overlay.</summary>
+public sealed class FrameStats
+{
+    const int Capacity = 1 << 16;
+
+    readonly float[] frameMs = new float[Capacity];
+    int count;
+    int next;
+    long allocatedStart;
+    long framesMeasured;
+
+    /// <summary>Milliseconds of the most recent frame's work (without the wait of the frame cap).</summary>
+    public float LastFrameMs { get; private set; }
+
+    internal void BeginMeasuring()
+    {
+        allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+        framesMeasured = 0;
+    }
+
+    internal void Add(float ms)
+    {
+        LastFrameMs = ms;
+        frameMs[next] = ms;
+        next = (next + 1) % Capacity;
+        if (count < Capacity)
+            count++;
+        framesMeasured++;
+    }
+
+    public int Count => count;
+
+    /// <summary>Managed bytes allocated on the frame-loop thread per frame since measuring began.</summary>
+    public double AllocatedBytesPerFrame =>
+        framesMeasured == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedStart) / (double)framesMeasured;
+
+    public float Percentile(float p)
+    {
+        if (count == 0)
+            return 0f;
+        var sorted = new float[count];
+        Array.Copy(frameMs, sorted, count);
+        Array.Sort(sorted);
+        var index = (int)MathF.Ceiling(p / 100f * count) - 1;
+        return sorted[Math.Clamp(index, 0, count - 1)];
+    }
+
+    public float Max
+    {
+        get
+        {
+            var max = 0f;
+            for (var i = 0; i < count; i++)
+                max = MathF.Max(max, frameMs[i]);
+            return max;
+        }
+    }
+}

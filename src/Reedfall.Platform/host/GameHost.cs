@@ -1,0 +1,182 @@
+using System.Diagnostics;
+
+namespace Reedfall.Platform;
+
+/// <summary>
+/// Runs frames on a backend. Each frame: input, pending scene load, first-frame calls, fixed physics
+/// steps with their collision calls, per-frame calls, delayed calls and routines, destroys, the 3D
+/// pass, the retained UI, the immediate-mode passes, end-of-frame routines and audio.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    const int MaxFixedStepsPerFrame = 12;
+
+    readonly InputState inputState = new();
+    readonly Stopwatch frameWatch = new();
+    float fixedAccumulator;
+    bool disposed;
+
+    public GameHost(IPlatformBackend backend)
+    {
+        Backend = backend;
+        ResetEngine();
+        Devices.Attach(backend);
+        Screen.Width = backend.Graphics.Width;
+        Screen.Height = backend.Graphics.Height;
+        Current = this;
+    }
+
+    /// <summary>The host running now, if any.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public IPlatformBackend Backend { get; }
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Called once a frame after the immediate-mode passes (the host's own overlays).</summary>
+    public event Action<IGraphicsDevice>? AfterGui;
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(long maxFrames = long.MaxValue)
+    {
+        long frames = 0;
+        while (frames < maxFrames && !Backend.CloseRequested && !Application.QuitRequested)
+        {
+            RunFrame();
+            frames++;
+            if (frames == 120)
+                Stats.BeginMeasuring();
+        }
+    }
+
+    /// <summary>One whole frame.</summary>
+    public void RunFrame()
+    {
+        frameWatch.Restart();
+        Time.Advance(Backend.NextFrameSeconds());
+
+        Backend.PollInput(inputState);
+        Screen.Width = Backend.Graphics.Width;
+        Screen.Height = Backend.Graphics.Height;
+        Input.Apply(inputState);
+        MainThread.Drain();
+
+        SceneManager.ProcessPendingLoad();
+        Lifecycle.RunStarts();
+
+        RunFixedSteps();
+
+        UiSystem.ProcessPointer();
+        Lifecycle.RunUpdate();
+        Lifecycle.RunLateUpdate();
+        Scheduler.RunDueCalls();
+        Scheduler.RunRoutines();
+        Lifecycle.RunDestroys();
+
+        var device = Backend.Graphics;
+        device.BeginFrame(Color.Black);
+        RenderSystem.Render(device);
+        UiSystem.Draw(device);
+        GuiSystem.RunPasses(device);
+        AfterGui?.Invoke(device);
+        device.EndFrame();
+
+        Scheduler.RunEndOfFrame();
+        Lifecycle.RunDestroys();
+        AudioSystem.Update(Backend.Audio, Time.UnscaledDeltaTime);
+
+        Stats.Add((float)frameWatch.Elapsed.TotalMilliseconds);
+        Backend.Pace();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (tests).</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of unscaled time.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frameSeconds = MathF.Max(Backend.NextFrameSecondsHint(), 1e-4f);
+        var frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);
+        Step(frames);
+    }
+
+    void RunFixedSteps()
+    {
+        if (Time.TimeScale <= 0f)
+            return;
+        fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            Lifecycle.RunFixedUpdate();
+            PhysicsSystem.Step(Time.FixedDeltaTime);
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame)
+            fixedAccumulator = 0f;
+    }
+
+    /// <summary>Tells every component the game is ending, then destroys every object.</summary>
+    public void Shutdown()
+    {
+        if (disposed)
+            return;
+        Lifecycle.CallApplicationQuit();
+        SceneManager.DestroyAll();
+        Lifecycle.RunDestroys();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        Shutdown();
+        disposed = true;
+        Backend.Dispose();
+        Devices.Detach();
+        if (Current == this)
+            Current = null;
+    }
+
+    static void ResetEngine()
+    {
+        Lifecycle.Reset();
+        Scheduler.Reset();
+        SceneManager.Reset();
+        ObjectIndex.Clear();
+        Time.Reset();
+        Input.Reset();
+        MainThread.Reset();
+        Application.Reset();
+        PhysicsSystem.Reset();
+        RenderSystem.Reset();
+        UiSystem.Reset();
+        GuiSystem.Reset();
+        AudioSystem.Reset();
+        Resources.Reset();
+    }
+}
+
+internal static class BackendExtensions
+{
+    /// <summary>The frame time a headless backend will report, or 1/60 s for a window.</summary>
+    internal static float NextFrameSecondsHint(this IPlatformBackend backend) =>
+        backend is HeadlessBackend headless ? headless.FrameSeconds : 1f / 60f;
+}

@@ -1,0 +1,45 @@
+namespace Reedfall.Platform;
+
+/// <summary>No window, no GPU, no sound card: a fixed frame time and input that tests script.</summary>
+public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBackend
+{
+    readonly InputState scripted = new();
+    readonly HeadlessGraphics graphics = new();
+    readonly SilentAudioDevice audio = new();
+
+    public bool IsHeadless => true;
+
+    public HeadlessGraphics HeadlessGraphics => graphics;
+
+    public IGraphicsDevice Graphics => graphics;
+
+    public IAudioDevice Audio => audio;
+
+    public bool CloseRequested { get; set; }
+
+    public float FrameSeconds { get; set; } = frameSeconds;
+
+    /// <summary>The input the next frames will see; edges (key presses) last one frame.</summary>
+    public InputState Script => scripted;
+
+    public float NextFrameSeconds() => FrameSeconds;
+
+    public void PollInput(InputState state)
+    {
+        state.MousePosition = scripted.MousePosition;
+        state.MouseDelta = scripted.MouseDelta;
+        state.MouseWheel = scripted.MouseWheel;
+        Array.Copy(scripted.MouseDown, state.MouseDown, InputState.MouseButtonCount);
+        state.KeysDown.Clear();
+        state.KeysDown.UnionWith(scripted.KeysDown);
+        state.KeysPressed.Clear();
+        state.KeysPressed.UnionWith(scripted.KeysPressed);
+        scripted.KeysPressed.Clear();
+        scripted.MouseDelta = default;
+        scripted.MouseWheel = 0f;
+    }
+
+    public void Pace() { }
+
+    public void Dispose() => audio.Dispose();
+}

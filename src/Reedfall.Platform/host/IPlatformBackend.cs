@@ -1,0 +1,23 @@
+namespace Reedfall.Platform;
+
+/// <summary>A window (or none) that the host runs frames in: time, input, drawing and sound.</summary>
+public interface IPlatformBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    IGraphicsDevice Graphics { get; }
+
+    IAudioDevice Audio { get; }
+
+    /// <summary>Whether the player asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Seconds since the previous frame (fixed in headless runs).</summary>
+    float NextFrameSeconds();
+
+    /// <summary>Fills <paramref name="state"/> with this frame's keys and pointer.</summary>
+    void PollInput(InputState state);
+
+    /// <summary>Waits as the frame cap asks, after the frame has been presented.</summary>
+    void Pace();
+}

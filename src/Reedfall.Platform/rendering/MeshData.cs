@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Reedfall.Platform;
+
+/// <summary>Triangle mesh made in code: positions, normals, vertex colours, texture coordinates, indices.</summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, Color[]? colors, Vector2[]? uvs, ushort[] indices)
+    {
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Uvs = uvs;
+        Indices = indices;
+        Bounds = ComputeBounds(positions);
+    }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public Color[]? Colors { get; }
+
+    public Vector2[]? Uvs { get; }
+
+    public ushort[] Indices { get; }
+
+    /// <summary>Local axis-aligned bounds: min and max corners.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    /// <summary>Device handle, 0 until uploaded.</summary>
+    internal int Handle { get; set; }
+
+    static (Vector3, Vector3) ComputeBounds(Vector3[] positions)
+    {
+        if (positions.Length == 0)
+            return (Vector3.Zero, Vector3.Zero);
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+
+namespace Reedfall.Platform;
+
+/// <summary>A named object of a scene with a tag, a layer, an active flag, a transform and components.</summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    readonly List<Component> components = [];
+    string name;
+    string tag = Untagged;
+    bool activeSelf = true;
+
+    public GameObject(string name = "GameObject") : this(name, SceneManager.CreationScene) { }
+
+    public GameObject(string name, Scene scene)
+    {
+        this.name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        scene.AddRoot(this);
+        scene.Objects.Add(this);
+        ObjectIndex.Add(this);
+    }
+
+    public Transform Transform { get; }
+
+    public Scene Scene { get; private set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool PendingDestroy { get; set; }
+
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value)
+                return;
+            ObjectIndex.Rename(this, name, value);
+            name = value;
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value)
+                return;
+            ObjectIndex.Retag(this, tag, value);
+            tag = value;
+        }
+    }
+
+    public bool CompareTag(string other) => tag == other;
+
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed)
+            return;
+        var was = ActiveInHierarchy;
+        activeSelf = value;
+        OnHierarchyActiveChanged(was);
+    }
+
+    internal void OnHierarchyActiveChanged(bool wasActive)
+    {
+        var now = ActiveInHierarchy;
+        if (now == wasActive)
+            return;
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (child.GameObject.activeSelf)
+                child.GameObject.PropagateActive(now);
+        }
+        NotifyComponents(now);
+    }
+
+    void PropagateActive(bool now)
+    {
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (child.GameObject.activeSelf)
+                child.GameObject.PropagateActive(now);
+        }
+        NotifyComponents(now);
+    }
+
+    void NotifyComponents(bool now)
+    {
+        foreach (var component in components.ToArray())
+        {
+            if (component.Destroyed)
+                continue;
+            if (now)
+            {
+                if (!component.Awoken)
+                    Lifecycle.RequestAwake(component);
+                else if (component.Enabled)
+                    component.OnEnable();
+            }
+            else
+            {
+                Scheduler.StopAll(component);
+                if (component.Awoken && component.Enabled)
+                    component.OnDisable();
+            }
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component made by the caller (so builders can fill its fields first); Awake runs now if the object is active.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.GameObject = this;
+        components.Add(component);
+        if (ActiveInHierarchy)
+            Lifecycle.RequestAwake(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.Destroyed)
+                return t;
+        }
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.Destroyed)
+                into.Add(t);
+        }
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own != null)
+            return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        GetComponents(into);
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null)
+                return c;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    internal void MoveToScene(Scene target)
+    {
+        if (Scene == target)
+            return;
+        Scene.Objects.Remove(this);
+        if (Transform.Parent == null)
+            Scene.RemoveRoot(this);
+        Scene = target;
+        target.Objects.Add(this);
+        if (Transform.Parent == null)
+            target.AddRoot(this);
+        foreach (var child in Transform.Children)
+            child.GameObject.MoveToScene(target);
+    }
+
+    // ---- lookups over the loaded scenes ----
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public static GameObject? Find(string name) => ObjectIndex.FindByName(name);
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public static GameObject? FindWithTag(string tag) => ObjectIndex.FindByTag(tag);
+
+    /// <summary>Every active object with this tag (a new array; use the list overload in hot code).</summary>
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        ObjectIndex.FindAllByTag(tag, list);
+        return list.ToArray();
+    }
+
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> into) => ObjectIndex.FindAllByTag(tag, into);
+
+    public static int CountWithTag(string tag) => ObjectIndex.CountByTag(tag);
+
+    /// <summary>Every live component of type T on active objects of the loaded scenes.</summary>
+    public static void FindObjectsOfType<T>(List<T> into) where T : class => ObjectIndex.FindComponents(into);
+
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        ObjectIndex.FindComponents(list);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    // ---- creation and destruction ----
+
+    /// <summary>Builds a copy of the template at a position and rotation.</summary>
+    public static GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        template.Create(position, rotation, parent);
+
+    public static GameObject Instantiate(ObjectTemplate template) => template.Create(Vector3.Zero, Quaternion.Identity, null);
+
+    /// <summary>Destroys the object at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public static void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target == null || target.IsDestroyed)
+            return;
+        Lifecycle.ScheduleDestroy(target, delay);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.Destroyed)
+            return;
+        Lifecycle.ScheduleDestroy(component);
+    }
+
+    public static void DestroyImmediate(GameObject? target)
+    {
+        if (target == null || target.IsDestroyed)
+            return;
+        Lifecycle.DestroyNow(target);
+    }
+
+    /// <summary>Keeps the root object (and its children) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject target)
+    {
+        var root = target.Transform.Root.GameObject;
+        root.MoveToScene(SceneManager.PersistentScene);
+    }
+
+    public override string ToString() => $"GameObject \"{name}\"";
+}

@@ -1,0 +1,273 @@
+using System.Reflection;
+
+namespace Reedfall.Platform;
+
+/// <summary>
+/// Keeps the components that the frame loop calls, phase by phase, and carries out destroys.
+/// Lists are only compacted between phases, so a component added or destroyed mid-phase never
+/// disturbs the walk.
+/// </summary>
+internal static class Lifecycle
+{
+    sealed class TypeInfo
+    {
+        public bool Update;
+        public bool FixedUpdate;
+        public bool LateUpdate;
+        public bool OnGui;
+    }
+
+    static readonly Dictionary<Type, TypeInfo> Types = [];
+    static readonly List<Component> PendingStart = [];
+    static readonly List<Component> StartBatch = [];
+    static readonly List<Component> UpdateList = [];
+    static readonly List<Component> FixedList = [];
+    static readonly List<Component> LateList = [];
+    static readonly List<Component> GuiList = [];
+    static readonly List<Component> AllAwoken = [];
+    static readonly List<GameObject> DestroyAtEnd = [];
+    static readonly List<Component> DestroyComponentsAtEnd = [];
+    static readonly List<(GameObject Target, float Due)> TimedDestroys = [];
+    static readonly List<Component> DeferredAwake = [];
+    static int deferDepth;
+    static bool anyRemoved;
+
+    internal static void Reset()
+    {
+        PendingStart.Clear();
+        StartBatch.Clear();
+        UpdateList.Clear();
+        FixedList.Clear();
+        LateList.Clear();
+        GuiList.Clear();
+        AllAwoken.Clear();
+        DestroyAtEnd.Clear();
+        DestroyComponentsAtEnd.Clear();
+        TimedDestroys.Clear();
+        DeferredAwake.Clear();
+        deferDepth = 0;
+        anyRemoved = false;
+    }
+
+    /// <summary>
+    /// While a scene or template is being built, Awake waits until the builder has filled every
+    /// field and placed every object, as if the whole tree had been loaded at once.
+    /// </summary>
+    internal static void BeginDeferAwake() => deferDepth++;
+
+    internal static void EndDeferAwake()
+    {
+        if (--deferDepth > 0)
+            return;
+        deferDepth = 0;
+        var batch = DeferredAwake.ToArray();
+        DeferredAwake.Clear();
+        foreach (var c in batch)
+        {
+            if (!c.Awoken && !c.Destroyed && c.GameObject.ActiveInHierarchy)
+                Awaken(c);
+        }
+    }
+
+    internal static void RequestAwake(Component component)
+    {
+        if (deferDepth > 0)
+            DeferredAwake.Add(component);
+        else
+            Awaken(component);
+    }
+
+    internal static int ComponentCount => AllAwoken.Count;
+
+    internal static void Awaken(Component component)
+    {
+        if (component.Awoken)
+            return;
+        component.Awoken = true;
+        AllAwoken.Add(component);
+        var info = InfoOf(component.GetType());
+        if (info.Update)
+            UpdateList.Add(component);
+        if (info.FixedUpdate)
+            FixedList.Add(component);
+        if (info.LateUpdate)
+            LateList.Add(component);
+        if (info.OnGui)
+            GuiList.Add(component);
+        PendingStart.Add(component);
+        component.Awake();
+        if (component.Enabled && component.IsActiveAndEnabled)
+            component.OnEnable();
+    }
+
+    /// <summary>Start for every component that is active and not yet started; ones created meanwhile start too.</summary>
+    internal static void RunStarts()
+    {
+        while (PendingStart.Count > 0)
+        {
+            StartBatch.Clear();
+            StartBatch.AddRange(PendingStart);
+            PendingStart.Clear();
+            var deferred = 0;
+            foreach (var c in StartBatch)
+            {
+                if (c.Destroyed || c.Started)
+                    continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    // Waits for its object to be shown or itself to be enabled.
+                    PendingStart.Add(c);
+                    deferred++;
+                    continue;
+                }
+                c.Started = true;
+                c.Start();
+            }
+            if (deferred == PendingStart.Count)
+                break;
+        }
+        StartBatch.Clear();
+    }
+
+    internal static void RunFixedUpdate() => Run(FixedList, static c => c.FixedUpdate());
+
+    internal static void RunUpdate() => Run(UpdateList, static c => c.Update());
+
+    internal static void RunLateUpdate() => Run(LateList, static c => c.LateUpdate());
+
+    internal static void RunGui() => Run(GuiList, static c => c.OnGUI());
+
+    static void Run(List<Component> list, Action<Component> call)
+    {
+        // Components added during the walk start on a later frame, so the count is fixed here.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+                call(c);
+        }
+    }
+
+    internal static void CallApplicationQuit()
+    {
+        foreach (var c in AllAwoken.ToArray())
+        {
+            if (!c.Destroyed && c.GameObject.ActiveInHierarchy)
+                c.OnApplicationQuit();
+        }
+    }
+
+    internal static void ScheduleDestroy(GameObject target, float delay)
+    {
+        if (delay <= 0f)
+        {
+            if (!target.PendingDestroy)
+            {
+                target.PendingDestroy = true;
+                DestroyAtEnd.Add(target);
+            }
+            return;
+        }
+        TimedDestroys.Add((target, Time.CurrentTime + delay));
+    }
+
+    internal static void ScheduleDestroy(Component component) => DestroyComponentsAtEnd.Add(component);
+
+    /// <summary>End of frame: timed destroys that are due, then every destroy asked for this frame.</summary>
+    internal static void RunDestroys()
+    {
+        for (var i = TimedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = TimedDestroys[i];
+            if (target.IsDestroyed)
+            {
+                TimedDestroys.RemoveAt(i);
+            }
+            else if (Time.CurrentTime >= due)
+            {
+                TimedDestroys.RemoveAt(i);
+                ScheduleDestroy(target, 0f);
+            }
+        }
+        for (var i = 0; i < DestroyComponentsAtEnd.Count; i++)
+            DestroyComponentNow(DestroyComponentsAtEnd[i]);
+        DestroyComponentsAtEnd.Clear();
+        // OnDestroy may ask for more destroys; they join this same pass.
+        for (var i = 0; i < DestroyAtEnd.Count; i++)
+            DestroyNow(DestroyAtEnd[i]);
+        DestroyAtEnd.Clear();
+        Compact();
+    }
+
+    internal static void DestroyNow(GameObject target)
+    {
+        if (target.IsDestroyed)
+            return;
+        var wasActive = target.ActiveInHierarchy;
+        for (var i = target.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyNow(target.Transform.GetChild(i).GameObject);
+        foreach (var c in target.Components.ToArray())
+            Retire(c, wasActive);
+        target.IsDestroyed = true;
+        if (target.Transform.Parent != null)
+            target.Transform.Parent.Children.Remove(target.Transform);
+        else
+            target.Scene.RemoveRoot(target);
+        target.Scene.Objects.Remove(target);
+        ObjectIndex.Remove(target);
+    }
+
+    static void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed)
+            return;
+        Retire(c, c.GameObject.ActiveInHierarchy);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    static void Retire(Component c, bool wasActive)
+    {
+        if (c.Destroyed)
+            return;
+        Scheduler.StopAll(c);
+        Scheduler.CancelInvoke(c, null);
+        if (c.Awoken && wasActive && c.Enabled)
+            c.OnDisable();
+        c.Destroyed = true;
+        anyRemoved = true;
+        if (c.Awoken)
+            c.OnDestroy();
+    }
+
+    static void Compact()
+    {
+        if (!anyRemoved)
+            return;
+        anyRemoved = false;
+        UpdateList.RemoveAll(static c => c.Destroyed);
+        FixedList.RemoveAll(static c => c.Destroyed);
+        LateList.RemoveAll(static c => c.Destroyed);
+        GuiList.RemoveAll(static c => c.Destroyed);
+        AllAwoken.RemoveAll(static c => c.Destroyed);
+        PendingStart.RemoveAll(static c => c.Destroyed);
+    }
+
+    static TypeInfo InfoOf(Type type)
+    {
+        if (Types.TryGetValue(type, out var info))
+            return info;
+        info = new TypeInfo
+        {
+            Update = Overrides(type, nameof(Component.Update)),
+            FixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
+            LateUpdate = Overrides(type, nameof(Component.LateUpdate)),
+            OnGui = Overrides(type, nameof(Component.OnGUI)),
+        };
+        Types[type] = info;
+        return info;
+    }
+
+    static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+}

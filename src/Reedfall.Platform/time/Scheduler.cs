@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Reedfall.Platform;
+
+/// <summary>
+/// Delayed calls of a component's operation by name and resumable routines, all on scaled game time:
+/// while the time scale is 0 nothing here advances. A destroyed owner drops its calls and routines.
+/// </summary>
+internal static class Scheduler
+{
+    struct DelayedCall
+    {
+        public Component Owner;
+        public Action<Component> Action;
+        public string Operation;
+        public float Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    static readonly Dictionary<(Type, string), Action<Component>?> Operations = [];
+    static readonly List<DelayedCall> Calls = [];
+    static readonly List<Routine> Routines = [];
+    static readonly List<Routine> Added = [];
+    static bool walkingCalls;
+
+    internal static int PendingCallCount => Calls.Count;
+
+    internal static int RoutineCount => Routines.Count + Added.Count;
+
+    internal static void Reset()
+    {
+        Calls.Clear();
+        Routines.Clear();
+        Added.Clear();
+        walkingCalls = false;
+    }
+
+    internal static void Invoke(Component owner, string operation, float seconds, float repeat)
+    {
+        var action = Resolve(owner.GetType(), operation);
+        if (action == null)
+        {
+            Log.Error($"{owner.GetType().Name} has no operation \"{operation}\" to call later; call ignored.");
+            return;
+        }
+        if (owner.Destroyed)
+            return;
+        Calls.Add(new DelayedCall
+        {
+            Owner = owner,
+            Action = action,
+            Operation = operation,
+            Due = Time.CurrentTime + MathF.Max(0f, seconds),
+            Repeat = repeat,
+        });
+    }
+
+    internal static void CancelInvoke(Component owner, string? operation)
+    {
+        for (var i = 0; i < Calls.Count; i++)
+        {
+            var call = Calls[i];
+            if (call.Owner == owner && (operation == null || call.Operation == operation))
+            {
+                call.Cancelled = true;
+                Calls[i] = call;
+            }
+        }
+        if (!walkingCalls)
+            Calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    internal static bool IsInvoking(Component owner, string operation)
+    {
+        foreach (var call in Calls)
+        {
+            if (!call.Cancelled && call.Owner == owner && call.Operation == operation)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Fires the calls that are due; a call made meanwhile waits for the next pass.</summary>
+    internal static void RunDueCalls()
+    {
+        if (Time.TimeScale <= 0f)
+            return;
+        walkingCalls = true;
+        var count = Calls.Count;
+        var removed = false;
+        for (var i = 0; i < count; i++)
+        {
+            var call = Calls[i];
+            if (call.Cancelled || call.Owner.Destroyed)
+            {
+                MarkRemoved(i, ref call, ref removed);
+                continue;
+            }
+            if (Time.CurrentTime < call.Due)
+                continue;
+            if (call.Repeat > 0f)
+            {
+                call.Due += call.Repeat;
+                Calls[i] = call;
+            }
+            else
+            {
+                MarkRemoved(i, ref call, ref removed);
+            }
+            call.Action(call.Owner);
+        }
+        walkingCalls = false;
+        if (removed)
+            Calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    static void MarkRemoved(int i, ref DelayedCall call, ref bool removed)
+    {
+        call.Cancelled = true;
+        Calls[i] = call;
+        removed = true;
+    }
+
+    internal static Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            routine.IsDone = true;
+            return routine;
+        }
+        Step(routine);
+        if (!routine.IsDone)
+            Added.Add(routine);
+        return routine;
+    }
+
+    internal static void Stop(Routine routine) => routine.IsDone = true;
+
+    internal static void StopAll(Component owner)
+    {
+        foreach (var r in Routines)
+        {
+            if (r.Owner == owner)
+                r.IsDone = true;
+        }
+        foreach (var r in Added)
+        {
+            if (r.Owner == owner)
+                r.IsDone = true;
+        }
+    }
+
+    /// <summary>Resumes the routines whose wait is over (all but those waiting for the end of the frame).</summary>
+    internal static void RunRoutines()
+    {
+        MergeAdded();
+        if (Time.TimeScale <= 0f)
+            return;
+        var count = Routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = Routines[i];
+            if (r.IsDone || r.Owner.Destroyed || r.Wait == RoutineWait.EndOfFrame)
+                continue;
+            if (Ready(r))
+                Step(r);
+        }
+        Prune();
+    }
+
+    internal static void RunEndOfFrame()
+    {
+        if (Time.TimeScale <= 0f)
+            return;
+        var count = Routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = Routines[i];
+            if (!r.IsDone && !r.Owner.Destroyed && r.Wait == RoutineWait.EndOfFrame)
+                Step(r);
+        }
+        MergeAdded();
+        Prune();
+    }
+
+    static void MergeAdded()
+    {
+        if (Added.Count == 0)
+            return;
+        Routines.AddRange(Added);
+        Added.Clear();
+    }
+
+    static void Prune()
+    {
+        for (var i = Routines.Count - 1; i >= 0; i--)
+        {
+            if (Routines[i].IsDone || Routines[i].Owner.Destroyed)
+            {
+                Routines[i].IsDone = true;
+                Routines.RemoveAt(i);
+            }
+        }
+    }
+
+    static bool Ready(Routine r) => r.Wait switch
+    {
+        RoutineWait.NextFrame => true,
+        RoutineWait.Seconds => Time.CurrentTime >= r.ResumeAt,
+        RoutineWait.Operation => r.WaitOperation!.IsDone,
+        RoutineWait.Routine => r.WaitRoutine!.IsDone,
+        RoutineWait.Condition => r.WaitCondition!(),
+        _ => false,
+    };
+
+    static void Step(Routine r)
+    {
+        while (r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            if (!top.MoveNext())
+            {
+                r.Stack.Pop();
+                continue;
+            }
+            if (r.IsDone)
+                return;
+            switch (top.Current)
+            {
+                case null:
+                    r.Wait = RoutineWait.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    r.Wait = RoutineWait.Seconds;
+                    r.ResumeAt = Time.CurrentTime + w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Wait = RoutineWait.EndOfFrame;
+                    return;
+                case AsyncOperation op:
+                    if (op.IsDone)
+                        continue;
+                    r.Wait = RoutineWait.Operation;
+                    r.WaitOperation = op;
+                    return;
+                case Routine other:
+                    if (other.IsDone)
+                        continue;
+                    r.Wait = RoutineWait.Routine;
+                    r.WaitRoutine = other;
+                    return;
+                case WaitUntil until:
+                    if (until.Condition())
+                        continue;
+                    r.Wait = RoutineWait.Condition;
+                    r.WaitCondition = until.Condition;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.Wait = RoutineWait.NextFrame;
+                    return;
+            }
+        }
+        r.IsDone = true;
+    }
+
+    /// <summary>The parameterless instance operation of that name, made into a delegate once per type.</summary>
+    static Action<Component>? Resolve(Type type, string operation)
+    {
+        if (Operations.TryGetValue((type, operation), out var cached))
+            return cached;
+        var method = type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        Action<Component>? action = null;
+        if (method != null)
+        {
+            var p = Expression.Parameter(typeof(Component), "c");
+            var call = Expression.Call(Expression.Convert(p, type), method);
+            action = Expression.Lambda<Action<Component>>(call, p).Compile();
+        }
+        Operations[(type, operation)] = action;
+        return action;
+    }
+}
