@@ -111,7 +111,8 @@ internal static class Lifecycle
             var deferred = 0;
             foreach (var c in StartBatch)
             {
-                if (c.Destroyed || c.Started)
+                // An object that destroys itself while being created never gets its first frame.
+                if (c.Destroyed || c.Started || c.GameObject.PendingDestroy)
                     continue;
                 if (!c.IsActiveAndEnabled)
                 {
