@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Reedfall;
+
+/// <summary>The options of one run, as given on the command line.</summary>
+public sealed class CommandLine
+{
+    public bool Help;
+    public bool Headless;
+    public long? Frames;
+    public string? DataDir;
+    public string? Scene;
+    public int? Wave;
+    public int? State;
+    public bool ShowPrefs;
+    public string? Screenshot;
+    public int? Seed;
+    public bool Uncapped;
+    public bool Stats;
+
+    public const string Usage = """
+        Usage: Reedfall [options]
+
+          --help              show this help and exit
+          --headless          run without a window, with a fixed frame time
+          --frames N          stop after N frames and exit
+          --data-dir DIR      keep saved progress and the log in DIR
+          --scene NAME        start in scene NAME (S0_MainMenu, S1_WaveMode, S2_InfinityMode)
+          --wave N            store wave N (1-6) as the chosen wave first
+          --state N           store state N (1-52) as the chosen state first
+          --show-prefs        print every saved key as key=value, sorted, and exit
+          --screenshot FILE   save the last frame as a PNG before exit (needs a window)
+          --seed N            seed every random draw, so a run can be repeated exactly
+          --uncapped          no frame cap and no vsync
+          --stats             at exit, print frame times and managed bytes allocated per frame
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--show-prefs":
+                    options.ShowPrefs = true;
+                    break;
+                case "--uncapped":
+                    options.Uncapped = true;
+                    break;
+                case "--stats":
+                    options.Stats = true;
+                    break;
+                case "--frames":
+                    if (!TakeNumber(args, ref i, 1, long.MaxValue, out var frames, out error))
+                        return null;
+                    options.Frames = frames;
+                    break;
+                case "--wave":
+                    if (!TakeNumber(args, ref i, 1, 6, out var wave, out error))
+                        return null;
+                    options.Wave = (int)wave;
+                    break;
+                case "--state":
+                    if (!TakeNumber(args, ref i, 1, 52, out var state, out error))
+                        return null;
+                    options.State = (int)state;
+                    break;
+                case "--seed":
+                    if (!TakeNumber(args, ref i, int.MinValue, int.MaxValue, out var seed, out error))
+                        return null;
+                    options.Seed = (int)seed;
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, out var dir, out error))
+                        return null;
+                    options.DataDir = dir;
+                    break;
+                case "--scene":
+                    if (!TakeText(args, ref i, out var scene, out error))
+                        return null;
+                    options.Scene = scene;
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, out var shot, out error))
+                        return null;
+                    options.Screenshot = shot;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        if (options.Screenshot != null && options.Headless)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return null;
+        }
+        return options;
+    }
+
+    static bool TakeText(string[] args, ref int i, out string value, out string? error)
+    {
+        var option = args[i];
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = "";
+            error = $"option '{option}' needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    static bool TakeNumber(string[] args, ref int i, long min, long max, out long value, out string? error)
+    {
+        var option = args[i];
+        value = 0;
+        if (!TakeText(args, ref i, out var text, out error))
+            return false;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = max == long.MaxValue
+                ? $"option '{option}' needs a whole number of at least {min}, not '{text}'"
+                : $"option '{option}' needs a whole number from {min} to {max}, not '{text}'";
+            return false;
+        }
+        error = null;
+        return true;
+    }
+}

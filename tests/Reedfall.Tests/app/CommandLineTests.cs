@@ -1,0 +1,53 @@
+namespace Reedfall.Tests.App;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsReadWithItsValue()
+    {
+        var options = CommandLine.Parse(
+            ["--headless", "--frames", "400", "--data-dir", "/tmp/d", "--scene", "S1_WaveMode", "--wave", "3", "--state", "52",
+             "--seed", "-7", "--uncapped", "--stats"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.True(options.Headless);
+        Assert.Equal(400, options.Frames);
+        Assert.Equal("/tmp/d", options.DataDir);
+        Assert.Equal("S1_WaveMode", options.Scene);
+        Assert.Equal(3, options.Wave);
+        Assert.Equal(52, options.State);
+        Assert.Equal(-7, options.Seed);
+        Assert.True(options.Uncapped);
+        Assert.True(options.Stats);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--frames" }, "option '--frames' needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "option '--frames' needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "option '--frames' needs a whole number of at least 1, not '0'")]
+    [InlineData(new[] { "--frames", "ten" }, "option '--frames' needs a whole number of at least 1, not 'ten'")]
+    [InlineData(new[] { "--wave", "7" }, "option '--wave' needs a whole number from 1 to 6, not '7'")]
+    [InlineData(new[] { "--state", "0" }, "option '--state' needs a whole number from 1 to 52, not '0'")]
+    [InlineData(new[] { "--seed", "99999999999" }, "option '--seed' needs a whole number from -2147483648 to 2147483647, not '99999999999'")]
+    [InlineData(new[] { "--data-dir", "" }, "option '--data-dir' needs a value")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be combined with --headless")]
+    public void ABadOptionOrValueIsRefusedWithItsReason(string[] args, string expected)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void NoArgumentsMeansPlayInAWindow()
+    {
+        var options = CommandLine.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.False(options!.Headless);
+        Assert.Null(options.Frames);
+    }
+}
