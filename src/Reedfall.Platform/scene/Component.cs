@@ -27,6 +27,9 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    // OnEnable and OnDisable strictly alternate, even when a handler toggles objects mid-propagation.
+    bool enableNotified;
+
     /// <summary>Whether the component gets its per-frame calls; switching it calls OnEnable/OnDisable.</summary>
     public bool Enabled
     {
@@ -36,13 +39,32 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
-            if (!Awoken || !GameObject.ActiveInHierarchy || Destroyed)
-                return;
             if (value)
-                OnEnable();
+            {
+                if (Awoken && !Destroyed && GameObject.ActiveInHierarchy)
+                    RaiseEnable();
+            }
             else
-                OnDisable();
+            {
+                RaiseDisable();
+            }
         }
+    }
+
+    internal void RaiseEnable()
+    {
+        if (enableNotified)
+            return;
+        enableNotified = true;
+        OnEnable();
+    }
+
+    internal void RaiseDisable()
+    {
+        if (!enableNotified)
+            return;
+        enableNotified = false;
+        OnDisable();
     }
 
     public bool IsActiveAndEnabled => enabled && !Destroyed && GameObject.ActiveInHierarchy;

@@ -77,46 +77,37 @@ public sealed class GameObject
 
     internal void OnHierarchyActiveChanged(bool wasActive)
     {
-        var now = ActiveInHierarchy;
-        if (now == wasActive)
-            return;
-        foreach (var child in Transform.Children.ToArray())
-        {
-            if (child.GameObject.activeSelf)
-                child.GameObject.PropagateActive(now);
-        }
-        NotifyComponents(now);
+        if (ActiveInHierarchy != wasActive)
+            SyncActive();
     }
 
-    void PropagateActive(bool now)
-    {
-        foreach (var child in Transform.Children.ToArray())
-        {
-            if (child.GameObject.activeSelf)
-                child.GameObject.PropagateActive(now);
-        }
-        NotifyComponents(now);
-    }
-
-    void NotifyComponents(bool now)
+    // Parents hear first, as when a tree is built: a child's OnEnable may rely on its parent's.
+    // Handlers may toggle objects while this runs, so each step looks at the hierarchy afresh, and
+    // on the way down to inactive every descendant is visited: one switched off by a handler
+    // after its parent went dark must still hear OnDisable.
+    void SyncActive()
     {
         foreach (var component in components.ToArray())
         {
             if (component.Destroyed)
                 continue;
-            if (now)
+            if (ActiveInHierarchy)
             {
                 if (!component.Awoken)
                     Lifecycle.RequestAwake(component);
                 else if (component.Enabled)
-                    component.OnEnable();
+                    component.RaiseEnable();
             }
             else
             {
                 Scheduler.StopAll(component);
-                if (component.Awoken && component.Enabled)
-                    component.OnDisable();
+                component.RaiseDisable();
             }
+        }
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (child.GameObject.activeSelf || !ActiveInHierarchy)
+                child.GameObject.SyncActive();
         }
     }
 

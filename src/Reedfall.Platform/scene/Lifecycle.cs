@@ -96,8 +96,8 @@ internal static class Lifecycle
             GuiList.Add(component);
         PendingStart.Add(component);
         component.Awake();
-        if (component.Enabled && component.IsActiveAndEnabled)
-            component.OnEnable();
+        if (component.IsActiveAndEnabled)
+            component.RaiseEnable();
     }
 
     /// <summary>Start for every component that is active and not yet started; ones created meanwhile start too.</summary>
@@ -205,11 +205,10 @@ internal static class Lifecycle
     {
         if (target.IsDestroyed)
             return;
-        var wasActive = target.ActiveInHierarchy;
         for (var i = target.Transform.ChildCount - 1; i >= 0; i--)
             DestroyNow(target.Transform.GetChild(i).GameObject);
         foreach (var c in target.Components.ToArray())
-            Retire(c, wasActive);
+            Retire(c);
         target.IsDestroyed = true;
         if (target.Transform.Parent != null)
             target.Transform.Parent.Children.Remove(target.Transform);
@@ -223,18 +222,17 @@ internal static class Lifecycle
     {
         if (c.Destroyed)
             return;
-        Retire(c, c.GameObject.ActiveInHierarchy);
+        Retire(c);
         c.GameObject.RemoveComponent(c);
     }
 
-    static void Retire(Component c, bool wasActive)
+    static void Retire(Component c)
     {
         if (c.Destroyed)
             return;
         Scheduler.StopAll(c);
         Scheduler.CancelInvoke(c, null);
-        if (c.Awoken && wasActive && c.Enabled)
-            c.OnDisable();
+        c.RaiseDisable();
         c.Destroyed = true;
         anyRemoved = true;
         if (c.Awoken)
