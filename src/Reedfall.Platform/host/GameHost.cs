@@ -10,10 +10,11 @@ namespace Reedfall.Platform;
 public sealed class GameHost : IDisposable
 {
     const int MaxFixedStepsPerFrame = 12;
+    const double FixedStepSlack = 1e-6;
 
     readonly InputState inputState = new();
     readonly Stopwatch frameWatch = new();
-    float fixedAccumulator;
+    double fixedAccumulator;
     bool disposed;
 
     public GameHost(IPlatformBackend backend)
@@ -122,15 +123,19 @@ public sealed class GameHost : IDisposable
             return;
         fixedAccumulator += Time.DeltaTime;
         var steps = 0;
-        while (fixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
+        Time.InFixedStep = true;
+        // The slack absorbs the rounding of frame times, which would otherwise now and then
+        // leave a step owed by a hair until the next frame.
+        while (fixedAccumulator >= Time.FixedDeltaTime - FixedStepSlack && steps < MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= Time.FixedDeltaTime;
             Lifecycle.RunFixedUpdate();
             PhysicsSystem.Step(Time.FixedDeltaTime);
             steps++;
         }
+        Time.InFixedStep = false;
         if (steps == MaxFixedStepsPerFrame)
-            fixedAccumulator = 0f;
+            fixedAccumulator = 0d;
     }
 
     /// <summary>Tells every component the game is ending, then destroys every object.</summary>

@@ -27,7 +27,7 @@ internal static class Lifecycle
     static readonly List<Component> AllAwoken = [];
     static readonly List<GameObject> DestroyAtEnd = [];
     static readonly List<Component> DestroyComponentsAtEnd = [];
-    static readonly List<(GameObject Target, float Due)> TimedDestroys = [];
+    static readonly List<(GameObject Target, double Due)> TimedDestroys = [];
     static readonly List<Component> DeferredAwake = [];
     static int deferDepth;
     static bool anyRemoved;
@@ -170,7 +170,7 @@ internal static class Lifecycle
             }
             return;
         }
-        TimedDestroys.Add((target, Time.CurrentTime + delay));
+        TimedDestroys.Add((target, Time.Clock + delay));
     }
 
     internal static void ScheduleDestroy(Component component) => DestroyComponentsAtEnd.Add(component);
@@ -185,7 +185,7 @@ internal static class Lifecycle
             {
                 TimedDestroys.RemoveAt(i);
             }
-            else if (Time.CurrentTime >= due)
+            else if (Time.Clock >= due)
             {
                 TimedDestroys.RemoveAt(i);
                 ScheduleDestroy(target, 0f);

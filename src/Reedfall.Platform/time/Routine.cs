@@ -18,7 +18,7 @@ public sealed class Routine
     public bool IsDone { get; internal set; }
 
     internal RoutineWait Wait;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal AsyncOperation? WaitOperation;
     internal Routine? WaitRoutine;
     internal Func<bool>? WaitCondition;

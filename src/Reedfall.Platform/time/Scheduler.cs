@@ -15,7 +15,7 @@ internal static class Scheduler
         public Component Owner;
         public Action<Component> Action;
         public string Operation;
-        public float Due;
+        public double Due;
         public float Repeat;
         public bool Cancelled;
     }
@@ -53,7 +53,7 @@ internal static class Scheduler
             Owner = owner,
             Action = action,
             Operation = operation,
-            Due = Time.CurrentTime + MathF.Max(0f, seconds),
+            Due = Time.Clock + MathF.Max(0f, seconds),
             Repeat = repeat,
         });
     }
@@ -99,7 +99,7 @@ internal static class Scheduler
                 MarkRemoved(i, ref call, ref removed);
                 continue;
             }
-            if (Time.CurrentTime < call.Due)
+            if (Time.Clock < call.Due)
                 continue;
             if (call.Repeat > 0f)
             {
@@ -210,7 +210,7 @@ internal static class Scheduler
     static bool Ready(Routine r) => r.Wait switch
     {
         RoutineWait.NextFrame => true,
-        RoutineWait.Seconds => Time.CurrentTime >= r.ResumeAt,
+        RoutineWait.Seconds => Time.Clock >= r.ResumeAt,
         RoutineWait.Operation => r.WaitOperation!.IsDone,
         RoutineWait.Routine => r.WaitRoutine!.IsDone,
         RoutineWait.Condition => r.WaitCondition!(),
@@ -236,7 +236,7 @@ internal static class Scheduler
                     return;
                 case WaitForSeconds w:
                     r.Wait = RoutineWait.Seconds;
-                    r.ResumeAt = Time.CurrentTime + w.Seconds;
+                    r.ResumeAt = Time.Clock + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     r.Wait = RoutineWait.EndOfFrame;

@@ -9,15 +9,27 @@ public static class Time
     /// <summary>The longest frame the game clock accepts, so a stall does not launch a burst of steps.</summary>
     public const float MaximumDeltaTime = 0.25f;
 
-    /// <summary>Scaled seconds of the last frame.</summary>
-    public static float DeltaTime { get; private set; }
+    // The clocks add up in double: in float, a long session's sums drift off real time and
+    // timers due on an exact boundary fire a frame late.
+    static double scaledClock;
+    static double unscaledClock;
+    static float deltaTime;
+
+    /// <summary>Scaled seconds of the last frame; inside a physics step, the step.</summary>
+    public static float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;
 
     public static float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the host started (the game clock).</summary>
-    public static float CurrentTime { get; private set; }
+    public static float CurrentTime => (float)scaledClock;
 
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => (float)unscaledClock;
+
+    /// <summary>The game clock at full precision, for timers.</summary>
+    internal static double Clock => scaledClock;
+
+    /// <summary>Whether the host is running the physics steps now.</summary>
+    internal static bool InFixedStep { get; set; }
 
     public static long FrameCount { get; private set; }
 
@@ -34,10 +46,11 @@ public static class Time
 
     internal static void Reset()
     {
-        DeltaTime = 0f;
+        deltaTime = 0f;
         UnscaledDeltaTime = 0f;
-        CurrentTime = 0f;
-        UnscaledTime = 0f;
+        scaledClock = 0d;
+        unscaledClock = 0d;
+        InFixedStep = false;
         FrameCount = 0;
         timeScale = 1f;
         TargetFrameRate = 60;
@@ -47,9 +60,9 @@ public static class Time
     {
         var dt = Math.Clamp(realSeconds, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
-        UnscaledTime += dt;
-        DeltaTime = dt * timeScale;
-        CurrentTime += DeltaTime;
+        unscaledClock += dt;
+        deltaTime = dt * timeScale;
+        scaledClock += (double)dt * timeScale;
         FrameCount++;
     }
 }

@@ -2,8 +2,8 @@ using Reedfall.Platform;
 
 namespace Reedfall.Tests.TestSupport;
 
-/// <summary>One call the frame loop made: which probe, which call, in which frame.</summary>
-public readonly record struct ProbeCall(string Label, string Call, long Frame)
+/// <summary>One call the frame loop made: which probe, which call, in which frame, at which game time.</summary>
+public readonly record struct ProbeCall(string Label, string Call, long Frame, float GameTime)
 {
     public override string ToString() => $"{Label}.{Call}";
 }
@@ -18,7 +18,7 @@ public sealed class CallLog
     /// <summary>Every call as "label.Call", in order.</summary>
     public List<string> Names => calls.ConvertAll(c => c.ToString());
 
-    public void Add(string label, string call) => calls.Add(new ProbeCall(label, call, Time.FrameCount));
+    public void Add(string label, string call) => calls.Add(new ProbeCall(label, call, Time.FrameCount, Time.CurrentTime));
 
     public void Clear() => calls.Clear();
 
@@ -26,6 +26,9 @@ public sealed class CallLog
 
     /// <summary>The frames in which "label.Call" happened.</summary>
     public List<long> FramesOf(string name) => calls.Where(c => c.ToString() == name).Select(c => c.Frame).ToList();
+
+    /// <summary>The game times at which "label.Call" happened.</summary>
+    public List<float> TimesOf(string name) => calls.Where(c => c.ToString() == name).Select(c => c.GameTime).ToList();
 
     /// <summary>The calls made in one frame, as "label.Call".</summary>
     public List<string> InFrame(long frame) => calls.Where(c => c.Frame == frame).Select(c => c.ToString()).ToList();
