@@ -1,14 +1,29 @@
 namespace Reedfall.Platform;
 
 /// <summary>A clickable control; each click binding is an action with its text argument.</summary>
-public sealed class Button : Component
+public sealed class Button : Component, IPointerClickHandler
 {
     readonly List<(Action<string> Action, string Argument)> bindings = [];
 
     public bool Interactable = true;
 
-    /// <summary>Tint of the target graphic while the control is not interactable.</summary>
+    /// <summary>Tint of the graphics on this object while the control is not interactable.</summary>
     public Color DisabledTint = new(150, 150, 150, 200);
+
+    /// <summary>Tint of the graphics on this object while the pointer hovers it (white leaves them as they are).</summary>
+    public Color HoverTint = Color.White;
+
+    /// <summary>Tint of the graphics on this object while it is held down under the pointer.</summary>
+    public Color PressedTint = Color.White;
+
+    /// <summary>The pointer is over this object or one of its children.</summary>
+    public bool IsPointerOver { get; internal set; }
+
+    /// <summary>A press began on this control and has not been released yet.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Whether a click now would run the bindings.</summary>
+    public bool IsClickable => Interactable && IsActiveAndEnabled;
 
     public void AddClick(Action<string> action, string argument) => bindings.Add((action, argument));
 
@@ -21,9 +36,22 @@ public sealed class Button : Component
     /// <summary>Runs every binding, as a pointer click on an interactable control does.</summary>
     public void Click()
     {
-        if (!Interactable || !IsActiveAndEnabled)
+        if (!IsClickable)
             return;
+        // A binding may add or remove bindings; the click runs the ones there were when it began.
         foreach (var (action, argument) in bindings.ToArray())
             action(argument);
+    }
+
+    public void OnPointerClick(PointerEventData data) => Click();
+
+    /// <summary>The tint that the control's state gives the graphics on its object.</summary>
+    internal Color StateTint()
+    {
+        if (!IsClickable)
+            return DisabledTint;
+        if (IsPressed && IsPointerOver)
+            return PressedTint;
+        return IsPointerOver ? HoverTint : Color.White;
     }
 }

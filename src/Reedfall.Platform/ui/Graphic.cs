@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Reedfall.Platform;
 
 /// <summary>Something the canvas draws in its object's rectangle; hit by the pointer when it is a raycast target.</summary>
@@ -7,6 +9,15 @@ public abstract class Graphic : Component
 
     /// <summary>Whether the pointer can land on it (and so block what lies behind).</summary>
     public bool RaycastTarget = true;
+
+    /// <summary>
+    /// Draws into <paramref name="rect"/> (screen pixels from the top-left); <paramref name="tint"/> is
+    /// what the control state multiplies into <see cref="Color"/>.
+    /// </summary>
+    protected internal abstract void Render(IGraphicsDevice device, Rect rect, Color tint);
+
+    /// <summary>Whether a pointer at <paramref name="point"/> lands on this graphic drawn in <paramref name="rect"/>.</summary>
+    protected internal virtual bool Hit(Rect rect, Vector2 point) => rect.Contains(point);
 }
 
 public enum TextAlign
@@ -22,49 +33,14 @@ public enum TextAlign
     BottomRight,
 }
 
-/// <summary>A text label.</summary>
-public sealed class Text : Graphic
-{
-    public string Value = "";
-
-    /// <summary>Size in reference pixels (scaled with the window).</summary>
-    public float FontSize = 28f;
-
-    public bool Bold;
-
-    public TextAlign Alignment = TextAlign.Center;
-
-    /// <summary>A dark drop shadow, for text over the 3D scene.</summary>
-    public bool Shadow;
-
-    public Text() => RaycastTarget = false;
-}
-
 public enum FillMethod
 {
+    /// <summary>Grows from the left edge.</summary>
     Horizontal,
+
+    /// <summary>Grows from the bottom edge.</summary>
     Vertical,
+
+    /// <summary>Sweeps clockwise from twelve o'clock, like a dial.</summary>
     Radial,
-}
-
-/// <summary>A sprite (or a plain, optionally rounded box when it has none), with a fill amount for bars and dials.</summary>
-public sealed class Image : Graphic
-{
-    public Sprite? Sprite;
-
-    /// <summary>Share of the picture drawn, 0 to 1.</summary>
-    public float FillAmount = 1f;
-
-    public FillMethod FillMethod = FillMethod.Horizontal;
-
-    /// <summary>Corner radius in reference pixels for a box without a sprite.</summary>
-    public float CornerRadius;
-
-    public bool PreserveAspect;
-}
-
-/// <summary>A texture drawn as it is.</summary>
-public sealed class RawImage : Graphic
-{
-    public Texture? Texture;
 }

@@ -18,19 +18,40 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var parent = GameObject.Transform.Parent?.GameObject.GetComponent<RectTransform>();
-            var p = parent?.ScreenRect ?? CanvasRect();
-            var scale = UiScaleOf();
-            var x0 = p.X + p.Width * AnchorMin.X + OffsetMin.X * scale;
-            var y0 = p.Y + p.Height * AnchorMin.Y + OffsetMin.Y * scale;
-            var x1 = p.X + p.Width * AnchorMax.X + OffsetMax.X * scale;
-            var y1 = p.Y + p.Height * AnchorMax.Y + OffsetMax.Y * scale;
-            return new Rect(x0, y0, x1 - x0, y1 - y0);
+            // Objects without a rectangle of their own pass their parent's through.
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var parent = t.GameObject.GetComponent<RectTransform>();
+                if (parent != null)
+                    return RectIn(parent.ScreenRect);
+            }
+            return RectIn(new Rect(0, 0, Screen.Width, Screen.Height));
         }
+    }
+
+    /// <summary>Reference size of the box when both anchors meet (offsets span it).</summary>
+    public Vector2 Size => OffsetMax - OffsetMin;
+
+    /// <summary>This rectangle inside a parent rectangle given in screen pixels.</summary>
+    public Rect RectIn(Rect parent)
+    {
+        var scale = Screen.UiScale;
+        var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X * scale;
+        var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y * scale;
+        var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X * scale;
+        var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y * scale;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Fills the parent.</summary>
     public static RectTransform Stretch() => new();
+
+    /// <summary>Fills the parent less a margin in reference pixels on every side.</summary>
+    public static RectTransform Inset(float left, float top, float right, float bottom) => new()
+    {
+        OffsetMin = new Vector2(left, top),
+        OffsetMax = new Vector2(-right, -bottom),
+    };
 
     /// <summary>A box of the given reference size, centred on an anchor point of the parent plus an offset.</summary>
     public static RectTransform At(Vector2 anchor, Vector2 size, Vector2 offset = default) => new()
@@ -40,8 +61,4 @@ public sealed class RectTransform : Component
         OffsetMin = offset - size / 2f,
         OffsetMax = offset + size / 2f,
     };
-
-    static Rect CanvasRect() => new(0, 0, Screen.Width, Screen.Height);
-
-    static float UiScaleOf() => Screen.UiScale;
 }
