@@ -19,6 +19,7 @@ public sealed class Routine
 
     internal RoutineWait Wait;
     internal double ResumeAt;
+    internal long ResumeFrame;
     internal AsyncOperation? WaitOperation;
     internal Routine? WaitRoutine;
     internal Func<bool>? WaitCondition;

@@ -154,7 +154,11 @@ internal static class Scheduler
         }
     }
 
-    /// <summary>Resumes the routines whose wait is over (all but those waiting for the end of the frame).</summary>
+    /// <summary>
+    /// Resumes the routines whose wait is over (all but those waiting for the end of the frame).
+    /// A frame or a number of seconds is waited from the frame of the yield, so a routine started
+    /// in this frame's Update does not resume in the same frame.
+    /// </summary>
     internal static void RunRoutines()
     {
         MergeAdded();
@@ -209,8 +213,8 @@ internal static class Scheduler
 
     static bool Ready(Routine r) => r.Wait switch
     {
-        RoutineWait.NextFrame => true,
-        RoutineWait.Seconds => Time.Clock >= r.ResumeAt,
+        RoutineWait.NextFrame => Time.FrameCount >= r.ResumeFrame,
+        RoutineWait.Seconds => Time.FrameCount >= r.ResumeFrame && Time.Clock >= r.ResumeAt,
         RoutineWait.Operation => r.WaitOperation!.IsDone,
         RoutineWait.Routine => r.WaitRoutine!.IsDone,
         RoutineWait.Condition => r.WaitCondition!(),
@@ -233,10 +237,12 @@ internal static class Scheduler
             {
                 case null:
                     r.Wait = RoutineWait.NextFrame;
+                    r.ResumeFrame = Time.FrameCount + 1;
                     return;
                 case WaitForSeconds w:
                     r.Wait = RoutineWait.Seconds;
                     r.ResumeAt = Time.Clock + w.Seconds;
+                    r.ResumeFrame = Time.FrameCount + 1;
                     return;
                 case WaitForEndOfFrame:
                     r.Wait = RoutineWait.EndOfFrame;
@@ -264,6 +270,7 @@ internal static class Scheduler
                     continue;
                 default:
                     r.Wait = RoutineWait.NextFrame;
+                    r.ResumeFrame = Time.FrameCount + 1;
                     return;
             }
         }
