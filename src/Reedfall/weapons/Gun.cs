@@ -1,0 +1,9 @@
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+public class Gun : Component
+{
+    public int AmmoIn;
+    public int Clip;
+}
