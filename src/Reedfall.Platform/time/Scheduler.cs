@@ -282,7 +282,10 @@ internal static class Scheduler
     {
         if (Operations.TryGetValue((type, operation), out var cached))
             return cached;
-        var method = type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        // Private operations of a base class are not visible through the derived type.
+        MethodInfo? method = null;
+        for (var t = type; method == null && t != null && t != typeof(object); t = t.BaseType)
+            method = t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
         Action<Component>? action = null;
         if (method != null)
         {

@@ -32,7 +32,7 @@ public sealed class FrameOrderTests
                 "main.OnGUI",
                 "routine.endOfFrame",
             ],
-            log.InFrame(1));
+            WithoutRepeats(log.InFrame(1)));
     }
 
     static IEnumerator Resumes(CallLog log)
@@ -331,5 +331,8 @@ public sealed class FrameOrderTests
         Assert.Equal(["active.OnApplicationQuit", "active.OnDisable", "active.OnDestroy", "hidden.OnDestroy"], log.Names);
     }
 
-    static List<string> WithoutPhysics(CallLog log) => log.Names.Where(c => !c.EndsWith(".FixedUpdate")).ToList();
+    // Physics steps depend on the frame time, and the immediate-mode GUI runs a pass per input event.
+    static List<string> WithoutPhysics(CallLog log) => WithoutRepeats(log.Names.Where(c => !c.EndsWith(".FixedUpdate")).ToList());
+
+    static List<string> WithoutRepeats(List<string> calls) => calls.Where((c, i) => i == 0 || calls[i - 1] != c).ToList();
 }
