@@ -39,7 +39,9 @@ public sealed class GameObject
         {
             if (name == value)
                 return;
-            ObjectIndex.Rename(this, name, value);
+            // A destroyed object has left the index and must not come back into it.
+            if (!IsDestroyed)
+                ObjectIndex.Rename(this, name, value);
             name = value;
         }
     }
@@ -51,7 +53,8 @@ public sealed class GameObject
         {
             if (tag == value)
                 return;
-            ObjectIndex.Retag(this, tag, value);
+            if (!IsDestroyed)
+                ObjectIndex.Retag(this, tag, value);
             tag = value;
         }
     }
