@@ -147,7 +147,7 @@ internal static class TextPainter
                 1 => rect.X + (rect.Width - width) / 2f,
                 _ => rect.XMax - width,
             };
-            var at = new Vector2(MathF.Round(left), MathF.Round(top + i * step));
+            var at = new Vector2(Snap(left), Snap(top + i * step));
             if (effect.Outline)
             {
                 device.DrawText(line, at + new Vector2(-d, 0), size, effectColor, lines.Bold);
@@ -160,4 +160,7 @@ internal static class TextPainter
             device.DrawText(line, at, size, color, lines.Bold);
         }
     }
+
+    /// <summary>Halves always round up, so lines the same distance apart stay the same distance apart.</summary>
+    static float Snap(float value) => MathF.Floor(value + 0.5f);
 }
