@@ -37,17 +37,22 @@ public sealed class GameHost : IDisposable
     /// <summary>Called once a frame after the immediate-mode passes (the host's own overlays).</summary>
     public event Action<IGraphicsDevice>? AfterGui;
 
-    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run.</summary>
-    public void Run(long maxFrames = long.MaxValue)
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run;
+    /// <paramref name="beforeFrame"/> hears the index of each frame about to run. Returns the frames run.
+    /// </summary>
+    public long Run(long maxFrames = long.MaxValue, Action<long>? beforeFrame = null)
     {
         long frames = 0;
         while (frames < maxFrames && !Backend.CloseRequested && !Application.QuitRequested)
         {
+            beforeFrame?.Invoke(frames);
             RunFrame();
             frames++;
             if (frames == 120)
                 Stats.BeginMeasuring();
         }
+        return frames;
     }
 
     /// <summary>One whole frame.</summary>
