@@ -9,7 +9,11 @@ public interface IAudioDevice : IDisposable
     /// <summary>Whether sound really reaches a speaker.</summary>
     bool IsAudible { get; }
 
+    /// <summary>Volume of everything, 0 to 1.</summary>
     float MasterVolume { get; set; }
+
+    /// <summary>Holds every voice where it is; voices started meanwhile wait too. Voices keep their own pause.</summary>
+    bool Paused { get; set; }
 
     /// <summary>Starts a voice for the clip; returns its id (never 0).</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);
@@ -20,9 +24,14 @@ public interface IAudioDevice : IDisposable
 
     void SetVolume(int voice, float volume);
 
+    /// <summary>Playback speed; 0 holds the voice still.</summary>
     void SetPitch(int voice, float pitch);
 
+    /// <summary>Whether the voice has neither ended nor been stopped and is not paused by itself.</summary>
     bool IsPlaying(int voice);
+
+    /// <summary>Whether the voice has neither ended nor been stopped, paused or not.</summary>
+    bool Exists(int voice);
 
     /// <summary>Seconds of the clip already played by the voice.</summary>
     float PlaybackTime(int voice);
