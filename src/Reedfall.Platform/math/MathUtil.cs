@@ -102,8 +102,10 @@ public static class MathUtil
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        // From the turn that takes a to b; an arccosine of the dot product loses small angles to rounding.
+        var turn = Quaternion.Concatenate(Quaternion.Inverse(Quaternion.Normalize(a)), Quaternion.Normalize(b));
+        var axisPart = new Vector3(turn.X, turn.Y, turn.Z).Length();
+        return 2f * MathF.Atan2(axisPart, MathF.Abs(turn.W)) * Rad2Deg;
     }
 
     /// <summary>Rotates <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
