@@ -20,7 +20,13 @@ public sealed class HeadlessGraphics(int width = Screen.ReferenceWidth, int heig
 
     public int MeshesDrawn { get; private set; }
 
+    public int BillboardsDrawn { get; private set; }
+
+    /// <summary>The light the last 3D pass was given.</summary>
+    public LightingSettings Lighting { get; private set; } = Platform.Lighting.Daylight;
+
     int meshesThisFrame;
+    int billboardsThisFrame;
 
     /// <summary>The 2D calls of the last finished frame.</summary>
     public IReadOnlyList<DrawCall> LastFrame => last;
@@ -29,11 +35,16 @@ public sealed class HeadlessGraphics(int width = Screen.ReferenceWidth, int heig
     {
         current.Clear();
         meshesThisFrame = 0;
+        billboardsThisFrame = 0;
     }
+
+    public void SetLighting(in LightingSettings lighting) => Lighting = lighting;
 
     public void Begin3D(in CameraView view) { }
 
     public void DrawMesh(MeshData mesh, in Matrix4x4 world, in MaterialView material) => meshesThisFrame++;
+
+    public void DrawBillboard(Texture texture, Rect source, Vector3 centre, Vector3 halfRight, Vector3 halfUp, Color tint) => billboardsThisFrame++;
 
     public void End3D() { }
 
@@ -63,6 +74,7 @@ public sealed class HeadlessGraphics(int width = Screen.ReferenceWidth, int heig
     public void EndFrame()
     {
         MeshesDrawn = meshesThisFrame;
+        BillboardsDrawn = billboardsThisFrame;
         last.Clear();
         last.AddRange(current);
     }

@@ -25,6 +25,18 @@ public sealed class Camera : Component
     /// <summary>Viewport in fractions of the screen, from the top-left.</summary>
     public Rect Viewport = new(0, 0, 1, 1);
 
+    /// <summary>The object layers this camera draws, one bit per layer (all by default).</summary>
+    public int CullingMask = ~0;
+
+    /// <summary>Whether this camera draws objects on <paramref name="layer"/>.</summary>
+    public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
+    public override void OnEnable() => RenderSystem.Add(this);
+
+    public override void OnDisable() => RenderSystem.Remove(this);
+
+    internal int RegistryIndex = -1;
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
     public static Camera? Main
     {

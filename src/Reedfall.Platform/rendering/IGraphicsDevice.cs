@@ -13,8 +13,18 @@ public readonly record struct CameraView(
     Color Background,
     bool ClearColor);
 
-/// <summary>Surface material of a drawn mesh: a tint, an optional texture, lit or unlit, opaque or blended.</summary>
-public readonly record struct MaterialView(Color Tint, Texture? Texture, bool Unlit, bool Transparent);
+/// <summary>
+/// Surface material of a drawn mesh: a tint (times the vertex colours), an optional texture, lit or
+/// unlit (unlit also ignores fog: sky and effects), opaque or blended, one- or two-sided.
+/// </summary>
+public readonly record struct MaterialView(Color Tint, Texture? Texture, bool Unlit, bool Transparent)
+{
+    /// <summary>Draws both faces of each triangle, the back one lit as if it faced the viewer (leaves, wings).</summary>
+    public bool DoubleSided { get; init; }
+
+    /// <summary>Added to the texture coordinates (scrolling water, moving clouds).</summary>
+    public Vector2 TextureOffset { get; init; }
+}
 
 /// <summary>
 /// What the engine needs of a graphics backend. All 2D coordinates are pixels from the top-left.
@@ -28,9 +38,20 @@ public interface IGraphicsDevice
 
     void BeginFrame(Color clear);
 
+    /// <summary>The light and fog of the following 3D passes (devices that draw no 3D may ignore it).</summary>
+    void SetLighting(in LightingSettings lighting) { }
+
+    /// <summary>Starts drawing the world through a camera: clears its viewport (colour if asked, depth always).</summary>
     void Begin3D(in CameraView view);
 
+    /// <summary>Draws a mesh with a row-vector world matrix (scale, rotate, translate, as <see cref="Transform"/> makes it).</summary>
     void DrawMesh(MeshData mesh, in Matrix4x4 world, in MaterialView material);
+
+    /// <summary>
+    /// Draws <paramref name="source"/> (texture pixels) of the texture as a flat quad in the world around
+    /// <paramref name="centre"/>; <paramref name="halfRight"/> and <paramref name="halfUp"/> span half its width and height.
+    /// </summary>
+    void DrawBillboard(Texture texture, Rect source, Vector3 centre, Vector3 halfRight, Vector3 halfUp, Color tint) { }
 
     void End3D();
 
@@ -54,6 +75,9 @@ public interface IGraphicsDevice
 
     void EndFrame();
 
-    /// <summary>Writes the last drawn frame as a PNG; false when it could not.</summary>
+    /// <summary>
+    /// Writes a frame as a PNG at <paramref name="path"/>: while a frame is being drawn, what it holds so
+    /// far (2D included); between frames, the next frame as it ends. False when it cannot.
+    /// </summary>
     bool SaveScreenshot(string path);
 }

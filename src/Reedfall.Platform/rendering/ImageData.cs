@@ -34,8 +34,26 @@ public sealed class Texture(string name, ImageData image)
 
     public int Height => Image.Height;
 
+    /// <summary>
+    /// Repeats beyond its edges and keeps smaller copies for distant, slanted surfaces (ground, bark,
+    /// water); otherwise edges are clamped, as pictures and sprite sheets want.
+    /// </summary>
+    public bool Tiled { get; init; }
+
+    /// <summary>Draws blocky pixels instead of smoothing them.</summary>
+    public bool Pixelated { get; init; }
+
+    /// <summary>Counts <see cref="MarkChanged"/> calls, so a device knows to send the pixels again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Call after editing the pixels of <see cref="Image"/> in place.</summary>
+    public void MarkChanged() => Version++;
+
     /// <summary>Device handle, 0 until uploaded.</summary>
     internal int Handle { get; set; }
+
+    /// <summary>Which device the handle belongs to.</summary>
+    internal int HandleOwner { get; set; }
 }
 
 /// <summary>A named region of a texture, as the UI draws it.</summary>

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Reedfall.Platform;
 
-/// <summary>Triangle mesh made in code: positions, normals, vertex colours, texture coordinates, indices.</summary>
+/// <summary>
+/// Triangle mesh made in code: positions, normals, vertex colours, texture coordinates, 16-bit indices.
+/// A triangle (a, b, c) faces the side that Vector3.Cross(b - a, c - a) points to; only that side is
+/// drawn unless the material is two-sided.
+/// </summary>
 public sealed class MeshData
 {
     public MeshData(Vector3[] positions, Vector3[] normals, Color[]? colors, Vector2[]? uvs, ushort[] indices)
@@ -28,8 +32,17 @@ public sealed class MeshData
     /// <summary>Local axis-aligned bounds: min and max corners.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
 
+    /// <summary>Counts <see cref="MarkChanged"/> calls, so a device knows to send the vertices again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Call after editing positions, normals, colours or texture coordinates in place (indices stay).</summary>
+    public void MarkChanged() => Version++;
+
     /// <summary>Device handle, 0 until uploaded.</summary>
     internal int Handle { get; set; }
+
+    /// <summary>Which device the handle belongs to (a later window starts its own table).</summary>
+    internal int HandleOwner { get; set; }
 
     static (Vector3, Vector3) ComputeBounds(Vector3[] positions)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Reedfall.Platform;
 
 /// <summary>Draws a mesh at its object's pose; disabling it hides the object without touching its children.</summary>
@@ -9,11 +11,23 @@ public sealed class MeshRenderer : Component
 
     public Texture? Texture;
 
-    /// <summary>Ignores the light (sky, effects, emissive parts).</summary>
+    /// <summary>Ignores the light and the fog (sky, effects, emissive parts).</summary>
     public bool Unlit;
 
-    /// <summary>Blends with what is behind it by the colour's alpha; drawn after opaque meshes.</summary>
+    /// <summary>Blends with what is behind it by the colour's alpha; drawn after opaque meshes, farthest first.</summary>
     public bool Transparent;
 
-    internal MaterialView Material => new(Color, Texture, Unlit, Transparent);
+    /// <summary>Shows the back of each triangle too (flat leaves, wings, cards).</summary>
+    public bool DoubleSided;
+
+    /// <summary>Added to the mesh's texture coordinates; animate it to scroll a texture.</summary>
+    public Vector2 TextureOffset;
+
+    internal MaterialView Material => new(Color, Texture, Unlit, Transparent) { DoubleSided = DoubleSided, TextureOffset = TextureOffset };
+
+    public override void OnEnable() => RenderSystem.Add(this);
+
+    public override void OnDisable() => RenderSystem.Remove(this);
+
+    internal int RegistryIndex = -1;
 }

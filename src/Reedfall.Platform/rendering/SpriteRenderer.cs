@@ -7,6 +7,12 @@ public sealed class SpriteRenderer : Component
 
     public Color Color = Color.White;
 
-    /// <summary>Width and height in world units.</summary>
+    /// <summary>Height in world units (times the object's scale); the width follows the sprite's proportions.</summary>
     public float Size = 1f;
+
+    public override void OnEnable() => RenderSystem.Add(this);
+
+    public override void OnDisable() => RenderSystem.Remove(this);
+
+    internal int RegistryIndex = -1;
 }

@@ -10,6 +10,9 @@ public static class UiSystem
 {
     static readonly List<Canvas> Canvases = [];
     static readonly List<UiEntry> Entries = [];
+
+    // Queries from game code get their own list, so one made from inside a handler or a draw cannot disturb a pass.
+    static readonly List<UiEntry> QueryEntries = [];
     static long joinSequence;
 
     /// <summary>Whether the pointer was over a graphic that catches it when this frame's input was read.</summary>
@@ -21,8 +24,10 @@ public static class UiSystem
     /// <summary>The topmost raycast-target graphic at a point in pixels from the top-left, or null.</summary>
     public static Graphic? Raycast(Vector2 screenPosition)
     {
-        UiTree.Collect(Canvases, Entries);
-        return TopmostAt(screenPosition);
+        UiTree.Collect(Canvases, QueryEntries);
+        var hit = TopmostAt(QueryEntries, screenPosition);
+        QueryEntries.Clear();
+        return hit;
     }
 
     /// <summary>Whether a point in pixels from the bottom-left (as touches give it) lies on the UI.</summary>
@@ -42,6 +47,7 @@ public static class UiSystem
     {
         Canvases.Clear();
         Entries.Clear();
+        QueryEntries.Clear();
         joinSequence = 0;
         IsPointerOverUi = false;
         PointerDispatch.Reset();
@@ -52,7 +58,7 @@ public static class UiSystem
     {
         var position = Input.MousePositionTopLeft;
         UiTree.Collect(Canvases, Entries);
-        var hit = TopmostAt(position);
+        var hit = TopmostAt(Entries, position);
         IsPointerOverUi = hit != null;
         PointerDispatch.Process(hit?.GameObject, position, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
     }
@@ -69,11 +75,11 @@ public static class UiSystem
         Entries.Clear();
     }
 
-    static Graphic? TopmostAt(Vector2 position)
+    static Graphic? TopmostAt(List<UiEntry> entries, Vector2 position)
     {
-        for (var i = Entries.Count - 1; i >= 0; i--)
+        for (var i = entries.Count - 1; i >= 0; i--)
         {
-            var entry = Entries[i];
+            var entry = entries[i];
             if (entry.Graphic.RaycastTarget && entry.Graphic.Hit(entry.Rect, position))
                 return entry.Graphic;
         }

@@ -91,6 +91,15 @@ public sealed class GuiTests
         world.Step();
         Assert.Equal(0, clicks);
 
+        // The dropped press must not linger: a later press elsewhere released over it is no click.
+        world.MoveTo(Outside);
+        world.Hold();
+        world.Step();
+        world.MoveTo(Inside);
+        world.Lift();
+        world.Step();
+        Assert.Equal(0, clicks);
+
         world.ClickAt(Inside);
         Assert.Equal(1, clicks);
     }

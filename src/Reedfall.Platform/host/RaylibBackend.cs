@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Reedfall.Platform;
+
+/// <summary>How the window opens.</summary>
+public sealed record RaylibBackendOptions
+{
+    public int Width { get; init; } = Screen.ReferenceWidth;
+
+    public int Height { get; init; } = Screen.ReferenceHeight;
+
+    public string Title { get; init; } = "";
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Opens as a borderless window covering the monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>No frame cap and no vertical sync (measuring); otherwise vsync and <see cref="Time.TargetFrameRate"/>.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Four samples per pixel on mesh edges.</summary>
+    public bool Multisample { get; init; } = true;
+
+    /// <summary>Opens the sound card (a silent device stands in when there is none).</summary>
+    public bool Audio { get; init; } = true;
+
+    public string? FontPath { get; init; }
+
+    public string? BoldFontPath { get; init; }
+
+    /// <summary>The regular and bold faces shipped in the program's assets/fonts folder.</summary>
+    public static RaylibBackendOptions WithShippedFonts(string title)
+    {
+        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        return new RaylibBackendOptions
+        {
+            Title = title,
+            FontPath = Path.Combine(fonts, "DejaVuSans.ttf"),
+            BoldFontPath = Path.Combine(fonts, "DejaVuSans-Bold.ttf"),
+        };
+    }
+}
+
+/// <summary>A desktop window: real frame time, mouse and keyboard, the GPU and the sound card.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
+    static readonly bool[] KnownKey = BuildKnownKeys();
+
+    readonly RaylibGraphics? graphics;
+    readonly HeadlessGraphics fallbackGraphics = new();
+    readonly IAudioDevice audio;
+    readonly bool uncapped;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double lastFrameStart = -1;
+    double nextDeadline;
+    bool disposed;
+
+    public RaylibBackend(RaylibBackendOptions options)
+    {
+        uncapped = options.Uncapped;
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (options.Multisample)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        IsReady = Raylib.IsWindowReady();
+        if (!IsReady)
+        {
+            Log.Error("The window could not be opened (no OpenGL 3.3 context).");
+            audio = new SilentAudioDevice();
+            return;
+        }
+        // The frame cap is kept by Pace so the host can measure a frame's work without its wait.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        graphics = new RaylibGraphics(options.FontPath, options.BoldFontPath);
+        audio = options.Audio ? RaylibAudioDevice.Create() : new SilentAudioDevice();
+    }
+
+    /// <summary>
+    /// Whether a window can be opened here. Opening one without a display ends the process inside the
+    /// native library, beyond any recovery, so ask first.
+    /// </summary>
+    public static bool DisplayAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>False when the window failed to open; the host then closes at once.</summary>
+    public bool IsReady { get; }
+
+    public bool IsHeadless => false;
+
+    public IGraphicsDevice Graphics => graphics ?? (IGraphicsDevice)fallbackGraphics;
+
+    /// <summary>The window's device, for its counters; null when the window did not open.</summary>
+    public RaylibGraphics? WindowGraphics => graphics;
+
+    public IAudioDevice Audio => audio;
+
+    public bool CloseRequested => !IsReady || disposed || Raylib.WindowShouldClose();
+
+    public bool IsFullscreen => IsReady && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (IsReady && fullscreen != IsFullscreen)
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    public float NextFrameSeconds()
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var seconds = lastFrameStart < 0 ? 1.0 / 60.0 : now - lastFrameStart;
+        lastFrameStart = now;
+        return (float)seconds;
+    }
+
+    public void PollInput(InputState state)
+    {
+        if (!IsReady)
+            return;
+        state.MousePosition = Raylib.GetMousePosition();
+        state.MouseDelta = Raylib.GetMouseDelta();
+        state.MouseWheel = Raylib.GetMouseWheelMove();
+        // A click that starts and ends between two frames still counts as held for one.
+        state.MouseDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        state.MouseDown[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        state.MouseDown[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        state.KeysDown.Clear();
+        foreach (var key in Keys)
+        {
+            if (key != KeyCode.None && Raylib.IsKeyDown((KeyboardKey)key))
+                state.KeysDown.Add(key);
+        }
+        state.KeysPressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key > 0 && key < KnownKey.Length && KnownKey[key])
+                state.KeysPressed.Add((KeyCode)key);
+        }
+    }
+
+    public void Pace()
+    {
+        var rate = Time.TargetFrameRate;
+        if (uncapped || rate <= 0 || !IsReady)
+            return;
+        var period = 1.0 / rate;
+        var now = clock.Elapsed.TotalSeconds;
+        nextDeadline += period;
+        // A frame that ran long moves the schedule instead of being followed by a burst of short ones.
+        if (now > nextDeadline + period)
+            nextDeadline = now;
+        while (true)
+        {
+            var remaining = nextDeadline - clock.Elapsed.TotalSeconds;
+            if (remaining <= 0)
+                break;
+            if (remaining > 0.002)
+                Thread.Sleep(1);
+            else
+                Thread.Yield();
+        }
+    }
+
+    static bool[] BuildKnownKeys()
+    {
+        var known = new bool[512];
+        foreach (var key in Enum.GetValues<KeyCode>())
+        {
+            if ((int)key > 0 && (int)key < known.Length)
+                known[(int)key] = true;
+        }
+        return known;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        audio.Dispose();
+        if (!IsReady)
+            return;
+        graphics?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,131 @@
+using Raylib_cs;
+
+namespace Reedfall.Platform;
+
+/// <summary>The one mesh shader: a sun, a sky/ground ambient, vertex colours times tint, a texture and fog.</summary>
+internal sealed class LitShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uvOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord + uvOffset;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Front faces reach the screen clockwise (the world is mirrored into GL), so GL calls the
+    // viewer-facing side of a two-sided surface its back: gl_FrontFacing means we see the back.
+    const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 color = albedo.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (gl_FrontFacing) n = -n;
+                float sun = max(dot(n, -sunDirection), 0.0);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                color *= ambient + sunColor * sun;
+                float d = length(fragPosition - viewPosition) * fogDensity;
+                color = mix(color, fogColor, 1.0 - exp(-d * d));
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    readonly int sunDirection;
+    readonly int sunColor;
+    readonly int skyAmbient;
+    readonly int groundAmbient;
+    readonly int fogColor;
+    readonly int fogDensity;
+    readonly int viewPosition;
+    readonly int unlit;
+    readonly int uvOffset;
+    float lastUnlit = -1f;
+    System.Numerics.Vector2 lastOffset = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
+        if (sunDirection < 0 || unlit < 0 || fogDensity < 0)
+            Log.Error("The mesh shader did not compile; meshes are drawn flat and unlit.");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetLighting(in LightingSettings lighting)
+    {
+        Raylib.SetShaderValue(Shader, sunDirection, lighting.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunColor, Rgb(lighting.SunColor) * lighting.SunIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, skyAmbient, Rgb(lighting.SkyAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundAmbient, Rgb(lighting.GroundAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, Rgb(lighting.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogDensity, lighting.FogDensity, ShaderUniformDataType.Float);
+    }
+
+    public void SetViewPosition(System.Numerics.Vector3 position) =>
+        Raylib.SetShaderValue(Shader, viewPosition, position, ShaderUniformDataType.Vec3);
+
+    /// <summary>Per-draw switches, sent only when they change.</summary>
+    public void SetSurface(bool isUnlit, System.Numerics.Vector2 offset)
+    {
+        var u = isUnlit ? 1f : 0f;
+        if (u != lastUnlit)
+        {
+            Raylib.SetShaderValue(Shader, unlit, u, ShaderUniformDataType.Float);
+            lastUnlit = u;
+        }
+        if (offset != lastOffset)
+        {
+            Raylib.SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2);
+            lastOffset = offset;
+        }
+    }
+
+    static System.Numerics.Vector3 Rgb(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
