@@ -13,7 +13,7 @@ public static class Program
 {
     const string Usage = """
         Usage: Reedfall.PrefsWriter MODE DIR [ARG]
-          write DIR START   set "k<i>" = i and save, for i = START, START+1, ...; print each i once saved
+          write DIR START   set "k<i>" = i and "count" = i + 1 and save, for i = START, START+1, ...; print each i once saved
           lock DIR          hold the write lock of DIR/prefs.db; print "locked"; let go when stdin closes
           open DIR KEY      open the store, print "persistent=", "file=" and "value=" of KEY, then set KEY to 1 and save
           bench DIR N       time N saves of one changed integer; print mean microseconds and bytes per save
@@ -49,7 +49,9 @@ public static class Program
         Console.Out.WriteLine("opened");
         for (var i = start; ; i++)
         {
+            // Two keys a save: a store that committed them apart would show "count" out of step.
             PlayerPrefs.SetInt("k" + i.ToString(CultureInfo.InvariantCulture), i);
+            PlayerPrefs.SetInt("count", i + 1);
             PlayerPrefs.Save();
             Console.Out.WriteLine(i.ToString(CultureInfo.InvariantCulture));
         }

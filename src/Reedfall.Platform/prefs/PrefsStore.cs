@@ -71,7 +71,8 @@ public sealed class PrefsStore : IDisposable
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         try
         {
-            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            // Read-write without create: a read-only connection would leave the log files behind when it closes.
+            using var connection = Connect(path, SqliteOpenMode.ReadWrite);
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {BusyMilliseconds}");
             if (TableShape(connection) is string shapeProblem)
@@ -215,16 +216,17 @@ public sealed class PrefsStore : IDisposable
             connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {BusyMilliseconds}");
-            var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                return Fail(connection, $"it cannot use write-ahead logging (journal mode {mode})", out failure);
-            // Not kept in the file: every connection must ask for it.
-            Execute(connection, "PRAGMA synchronous = FULL");
+            // Checked before anything is written, so that a file moved aside is as it was found.
             var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (check != "ok")
                 return Fail(connection, $"its integrity check reports \"{check}\"", out failure);
             if (TableShape(connection) is string shapeProblem)
                 return Fail(connection, shapeProblem, out failure);
+            var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                return Fail(connection, $"it cannot use write-ahead logging (journal mode {mode})", out failure);
+            // Not kept in the file: every connection must ask for it.
+            Execute(connection, "PRAGMA synchronous = FULL");
             if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name = 'prefs'") is 0L)
                 Execute(connection, CreateTable);
             else if (Load(connection, values) is string rowProblem)
