@@ -30,13 +30,19 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBa
         state.MouseDelta = scripted.MouseDelta;
         state.MouseWheel = scripted.MouseWheel;
         Array.Copy(scripted.MouseDown, state.MouseDown, InputState.MouseButtonCount);
-        state.KeysDown.Clear();
-        state.KeysDown.UnionWith(scripted.KeysDown);
-        state.KeysPressed.Clear();
-        state.KeysPressed.UnionWith(scripted.KeysPressed);
+        CopyKeys(scripted.KeysDown, state.KeysDown);
+        CopyKeys(scripted.KeysPressed, state.KeysPressed);
         scripted.KeysPressed.Clear();
         scripted.MouseDelta = default;
         scripted.MouseWheel = 0f;
+    }
+
+    // UnionWith would box the source's enumerator on every frame; a loop over the set does not.
+    static void CopyKeys(HashSet<KeyCode> from, HashSet<KeyCode> to)
+    {
+        to.Clear();
+        foreach (var key in from)
+            to.Add(key);
     }
 
     public void Pace() { }

@@ -86,17 +86,21 @@ public static class Input
     /// <summary>Takes the backend's report for this frame and derives edges and the touch list.</summary>
     internal static void Apply(InputState state)
     {
+        // Loops rather than UnionWith, which boxes the enumerator of its argument every frame.
         HeldBefore.Clear();
-        HeldBefore.UnionWith(Held);
+        foreach (var k in Held)
+            HeldBefore.Add(k);
         Held.Clear();
-        Held.UnionWith(state.KeysDown);
+        foreach (var k in state.KeysDown)
+            Held.Add(k);
         Down.Clear();
         foreach (var k in Held)
         {
             if (!HeldBefore.Contains(k))
                 Down.Add(k);
         }
-        Down.UnionWith(state.KeysPressed);
+        foreach (var k in state.KeysPressed)
+            Down.Add(k);
         Up.Clear();
         foreach (var k in HeldBefore)
         {

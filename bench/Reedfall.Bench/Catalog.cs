@@ -1,0 +1,30 @@
+using Reedfall.Bench.Workloads;
+using Reedfall.Platform;
+
+namespace Reedfall.Bench;
+
+/// <summary>Every benchmark the runner knows, by name, in the order they run.</summary>
+public static class Catalog
+{
+    public static IReadOnlyList<FrameBenchmark> All { get; } =
+    [
+        new("empty", "an empty scene: the bare cost of the frame loop", _ => { }),
+        new("objects-1000", "1,000 objects, each with a component that bobs and turns in Update", _ => Bobber.Spawn(1000)),
+        new("routines-1000", "1,000 components, each resuming a routine every frame and a repeating delayed call",
+            _ => Ticker.Spawn(1000)),
+        new("tree-1000", "100 parents with 10 children each, children turning in world space and looked up by tag",
+            _ => Flock.Spawn(100, 10)),
+        new("input-held", "keys and the left button held, the pointer dragged every frame, touches and axes read",
+            Fidget.Spawn),
+    ];
+
+    public static FrameBenchmark? Find(string name)
+    {
+        foreach (var benchmark in All)
+        {
+            if (benchmark.Name == name)
+                return benchmark;
+        }
+        return null;
+    }
+}
