@@ -1,6 +1,150 @@
+using System.Globalization;
+using Reedfall.Platform;
+
 namespace Reedfall;
 
+/// <summary>The game's entry: reads the command line, opens the saved progress, runs the frames.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const string Title = "Reedfall";
+    public const string LogFileName = "reedfall.log";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>One run of the game; returns the process exit code (0 fine, 1 cannot start, 2 bad command line).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            stderr.WriteLine($"Reedfall: {error}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataDirectory());
+        if (options.ShowPrefs)
+            return ShowPrefs(dataDir, stdout, stderr);
+        if (!PrepareDataDirectory(dataDir, stderr))
+            return 2;
+        if (!options.Headless && !RaylibBackend.DisplayAvailable())
+        {
+            stderr.WriteLine("Reedfall: no display found (DISPLAY or WAYLAND_DISPLAY is not set).");
+            stderr.WriteLine("Run it on a desktop, or use --headless to run without a window.");
+            return 1;
+        }
+
+        Application.SetDataDirectory(dataDir);
+        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Rng.Reseed(options.Seed ?? Environment.TickCount);
+        PlayerPrefs.Open(dataDir);
+        try
+        {
+            return Play(options, stdout, stderr);
+        }
+        finally
+        {
+            PlayerPrefs.SaveAndClose();
+            Log.CloseFile();
+        }
+    }
+
+    static int Play(CommandLine options, TextWriter stdout, TextWriter stderr)
+    {
+        IPlatformBackend backend = options.Headless
+            ? new HeadlessBackend()
+            : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with { Uncapped = options.Uncapped });
+        if (options.Headless)
+            Application.InternetOverride = false;
+        if (options.Uncapped)
+            Time.TargetFrameRate = 0;
+        using var host = new GameHost(backend);
+        ReedfallGame.Install();
+
+        var scene = options.Scene ?? ReedfallGame.FirstScene;
+        if (!SceneManager.Exists(scene))
+        {
+            stderr.WriteLine($"Reedfall: there is no scene '{scene}'");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        // As the selection screens do: the choice is stored before the play scene starts.
+        if (options.Wave is int wave)
+            PlayerPrefs.SetInt("WaveLevel", wave);
+        if (options.State is int state)
+            PlayerPrefs.SetInt("StateLevel", state);
+        if (options.Wave != null || options.State != null)
+            PlayerPrefs.Save();
+
+        var overlay = new FrameTimeOverlay(host);
+        var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
+        var captureThisFrame = false;
+        var captured = false;
+        host.AfterGui += device =>
+        {
+            overlay.Draw(device);
+            if (captureThisFrame && screenshot != null)
+            {
+                captured = device.SaveScreenshot(screenshot);
+                captureThisFrame = false;
+            }
+        };
+
+        SceneManager.LoadNow(scene);
+        var maxFrames = options.Frames ?? long.MaxValue;
+        host.Run(maxFrames, frame => captureThisFrame = screenshot != null && frame == maxFrames - 1);
+        if (screenshot != null && !captured && !backend.CloseRequested)
+        {
+            // The game quit before the last frame: keep the frame it ended on.
+            captureThisFrame = true;
+            host.RunFrame();
+        }
+        if (screenshot != null && !captured)
+            stderr.WriteLine($"Reedfall: could not save the screenshot to {screenshot}");
+        host.Shutdown();
+        if (options.Stats)
+            PrintStats(host.Stats, stdout);
+        return 0;
+    }
+
+    static int ShowPrefs(string dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        foreach (var entry in PrefsStore.ReadAll(dataDir))
+            stdout.WriteLine($"{entry.Key}={entry.Value}");
+        _ = stderr;
+        return 0;
+    }
+
+    static bool PrepareDataDirectory(string dataDir, TextWriter stderr)
+    {
+        if (File.Exists(dataDir))
+        {
+            stderr.WriteLine($"Reedfall: --data-dir {dataDir} is a file, not a folder");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Reedfall: cannot use {dataDir} for saved progress: {e.Message}");
+            return false;
+        }
+    }
+
+    static void PrintStats(FrameStats stats, TextWriter stdout)
+    {
+        var c = CultureInfo.InvariantCulture;
+        stdout.WriteLine(string.Format(c, "frames: {0}, frame time median {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms, managed allocation {4:0.0} bytes/frame",
+            stats.Count, stats.Percentile(50), stats.Percentile(99), stats.Max, stats.AllocatedBytesPerFrame));
+    }
 }

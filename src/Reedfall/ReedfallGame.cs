@@ -1,0 +1,25 @@
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+/// <summary>Puts the game on a host: its scenes, its saved progress and a fresh run's class-wide state.</summary>
+public static class ReedfallGame
+{
+    public const string FirstScene = MainMenuScene.Name;
+
+    /// <summary>Registers the scenes and clears the state that lives for one run of the game.</summary>
+    public static void Install()
+    {
+        ResetRun();
+        SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
+    }
+
+    /// <summary>Class-wide state starts over as it does when the game is launched.</summary>
+    public static void ResetRun()
+    {
+        TransitionManager.ResetRun();
+        Transition.ResetRun();
+        AdController.ResetRun();
+        LeaderboardScript.ResetRun();
+    }
+}
