@@ -11,6 +11,8 @@ public sealed class WindowRenderingTests
     static readonly Color Background = new(20, 30, 60);
     static readonly Color FogGrey = new(200, 200, 200);
     static readonly Color PanelGreen = new(0, 200, 0);
+    static readonly Color InsetBackground = new(90, 20, 90);
+    const int OverlayLayer = 8;
 
     [WindowFact]
     public void A_lit_scene_with_text_reaches_the_screenshot_the_right_way_round()
@@ -76,6 +78,13 @@ public sealed class WindowRenderingTests
         var sprite = image.At(ScreenPixel(camera, new Vector3(-8, 3.5f, 10)));
         Assert.True(sprite.R > 180 && sprite.G > 180 && sprite.B < 90, $"the sprite should be yellow, was {sprite}");
 
+        // An overlay camera keeps the picture but not its depth: its object shows through the red box.
+        var overlay = image.At(ScreenPixel(camera, new Vector3(6f, -0.72f, 12f)));
+        Assert.True(overlay.G > 150 && overlay.B > 150 && overlay.R < 100, $"the overlay object should be cyan over the red box, was {overlay}");
+        // A camera with a viewport clears and draws only its corner of the window.
+        Assert.True(image.At(new Vector2(image.Width - 4, image.Height - 4)).Near(InsetBackground, 6), "the inset camera fills its corner");
+        Assert.True(image.At(new Vector2(image.Width * 0.75f - 4, image.Height - 4)).Near(Background, 6), "the inset stops at its viewport");
+
         Assert.True(image.At(new Vector2(1210, 41)).Near(PanelGreen, 4), "2D shapes draw over the 3D scene");
         Assert.True(image.CountBright(new Rect(20, 16, 300, 60)) > 500, "the bold title should leave bright text pixels");
         Assert.True(image.CountBright(new Rect(22, 80, 240, 28)) > 150, "the regular line should leave bright text pixels");
@@ -109,6 +118,22 @@ public sealed class WindowRenderingTests
         var pane = Solid("pane", Meshes.Quad(2.4f, 1.2f), new Vector3(-5, 0.6f, 8.5f), new Color(255, 255, 255, 128));
         pane.Transparent = true;
         pane.Unlit = true;
+
+        // Drawn over everything by a second camera that starts from clear depth, though it stands behind the red box.
+        var overlayCamera = new GameObject("overlay camera").AddComponent<Camera>();
+        overlayCamera.Depth = 1;
+        overlayCamera.ClearColor = false;
+        overlayCamera.CullingMask = 1 << OverlayLayer;
+        camera.CullingMask = ~(1 << OverlayLayer);
+        var gun = Solid("overlay object", Meshes.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(6f, -0.72f, 12f), new Color(40, 220, 220));
+        gun.GameObject.Layer = OverlayLayer;
+        gun.Unlit = true;
+
+        var inset = new GameObject("inset camera").AddComponent<Camera>();
+        inset.Depth = 2;
+        inset.Viewport = new Rect(0.75f, 0.75f, 0.25f, 0.25f);
+        inset.BackgroundColor = InsetBackground;
+        inset.Transform.Position = new Vector3(0, 0, -100);
 
         var yellow = new ImageData(4, 4);
         Array.Fill(yellow.Pixels, new Color(250, 220, 40));
