@@ -1,10 +1,328 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Reedfall.Platform;
 
-/// <summary>Steps the physics world and reports collision begin/end to the components of both objects.</summary>
+/// <summary>
+/// Owns the physics world: keeps its bodies and shapes in step with the rigidbodies, colliders and
+/// transforms of the scene, steps it, writes moved bodies back, and reports collision begin/end to the
+/// components of both objects.
+/// </summary>
 internal static class PhysicsSystem
 {
-    internal static void Reset() { }
+    static readonly List<PhysicsBody> Bodies = [];
+    static readonly List<Collider> Colliders = [];
+    static readonly List<Collider> PendingAttach = [];
+    static readonly List<Collider> ColliderScratch = [];
+    static readonly Dictionary<ulong, Collider> ByShapeId = [];
+    static World? world;
+    static long geometryFrame = -1;
+    static bool geometryDirty;
+
+    /// <summary>The world if anything physical was ever made since the last reset.</summary>
+    internal static World? WorldIfAny => world;
+
+    static World World => world ??= CreateWorld();
+
+    internal static void Reset()
+    {
+        world?.Dispose();
+        world = null;
+        Bodies.Clear();
+        Colliders.Clear();
+        PendingAttach.Clear();
+        ColliderScratch.Clear();
+        ByShapeId.Clear();
+        geometryFrame = -1;
+        geometryDirty = false;
+        ContactTracker.Reset();
+        Physics.ResetSettings();
+    }
 
     /// <summary>One fixed step of <paramref name="seconds"/>, then the collision calls it caused.</summary>
-    internal static void Step(float seconds) { }
+    internal static void Step(float seconds)
+    {
+        if (world == null)
+            return;
+        SyncFromScene(forceGeometry: true);
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var pb = Bodies[i];
+            if (pb.Component == null)
+                continue;
+            if (pb.MassDirty)
+            {
+                pb.Component.ApplyMass(pb.Body);
+                pb.MassDirty = false;
+            }
+            pb.Component.ApplyPending(pb.Body, seconds);
+            pb.StepStartPosition = pb.Body.Position;
+            pb.StepStartRotation = pb.Body.Orientation;
+        }
+        world.Gravity = Physics.Gravity;
+        world.Step(seconds, multiThread: false);
+        WriteBack();
+        ContactTracker.Dispatch();
+    }
+
+    /// <summary>Before a ray cast: every collider made so far is in, and every body stands where its transform is now.</summary>
+    internal static void PrepareForQuery() => SyncFromScene(forceGeometry: false);
+
+    internal static bool IsLive(PhysicsBody body) => !body.Removed && body.World == world;
+
+    internal static bool TryGetCollider(ulong shapeId, out Collider collider) => ByShapeId.TryGetValue(shapeId, out collider!);
+
+    internal static void MarkGeometryDirty() => geometryDirty = true;
+
+    // ---- rigidbodies and colliders coming and going ----
+
+    internal static void AddRigidbody(Rigidbody rigidbody)
+    {
+        var pb = CreateBody(rigidbody.Transform, rigidbody);
+        rigidbody.Attach(pb);
+        // Colliders already in the world under this object now belong to it (unless a nearer rigidbody holds them).
+        ColliderScratch.Clear();
+        rigidbody.GameObject.GetComponentsInChildren(ColliderScratch);
+        foreach (var c in ColliderScratch)
+        {
+            if (c.Registered)
+                PendingAttach.Add(c);
+        }
+        ColliderScratch.Clear();
+    }
+
+    internal static void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        var pb = rigidbody.Body;
+        if (pb == null)
+            return;
+        rigidbody.Detach();
+        foreach (var c in pb.Colliders)
+        {
+            ForgetShape(c);
+            if (c.Registered)
+                PendingAttach.Add(c);
+        }
+        pb.Colliders.Clear();
+        RemoveBody(pb);
+    }
+
+    internal static void AddCollider(Collider collider)
+    {
+        collider.Registered = true;
+        collider.GeometryDirty = true;
+        Colliders.Add(collider);
+        PendingAttach.Add(collider);
+    }
+
+    internal static void RemoveCollider(Collider collider)
+    {
+        collider.Registered = false;
+        Colliders.Remove(collider);
+        while (PendingAttach.Remove(collider)) { }
+        DetachCollider(collider);
+    }
+
+    /// <summary>Gives each collider that waits for one its body: the nearest live rigidbody above it, or a static body of its own.</summary>
+    internal static void ResolveAttachments()
+    {
+        if (PendingAttach.Count == 0)
+            return;
+        for (var i = 0; i < PendingAttach.Count; i++)
+        {
+            var c = PendingAttach[i];
+            if (!c.Registered)
+                continue;
+            var owner = FindRigidbodyBody(c);
+            var current = c.Body;
+            if (current != null && (current == owner || (owner == null && current.IsStatic)))
+                continue;
+            DetachCollider(c);
+            AttachCollider(c, owner ?? CreateBody(c.Transform, null));
+        }
+        PendingAttach.Clear();
+    }
+
+    static PhysicsBody? FindRigidbodyBody(Collider collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Destroyed: false, Body: { } body } && IsLive(body))
+                    return body;
+            }
+        }
+        return null;
+    }
+
+    static PhysicsBody CreateBody(Transform owner, Rigidbody? component)
+    {
+        var w = World;
+        var body = w.CreateRigidBody();
+        var pb = new PhysicsBody(w, body, owner, component);
+        body.Tag = pb;
+        if (component == null)
+            body.MotionType = MotionType.Static;
+        var position = owner.Position;
+        var rotation = owner.Rotation;
+        body.Position = position;
+        body.Orientation = rotation;
+        pb.SyncedPosition = position;
+        pb.SyncedRotation = rotation;
+        body.BeginCollide += ContactTracker.BeginHandler;
+        body.EndCollide += ContactTracker.EndHandler;
+        Bodies.Add(pb);
+        return pb;
+    }
+
+    static void RemoveBody(PhysicsBody pb)
+    {
+        if (IsLive(pb))
+            pb.World.Remove(pb.Body);
+        pb.Removed = true;
+        Bodies.Remove(pb);
+    }
+
+    static void AttachCollider(Collider c, PhysicsBody owner)
+    {
+        Fit(c, owner, out var scale, out var offset, out var turn);
+        var shape = new ColliderShape(c, c.CreateShape(scale), offset, JMatrix.CreateFromQuaternion(turn));
+        owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        owner.Colliders.Add(c);
+        c.Body = owner;
+        c.Shape = shape;
+        Remember(c, scale, offset, turn);
+        ByShapeId[shape.ShapeId] = c;
+        if (!owner.IsStatic)
+            owner.MassDirty = true;
+    }
+
+    static void DetachCollider(Collider c)
+    {
+        var pb = c.Body;
+        if (pb == null)
+            return;
+        var shape = c.Shape;
+        ForgetShape(c);
+        pb.Colliders.Remove(c);
+        if (pb.IsStatic)
+        {
+            RemoveBody(pb);
+        }
+        else if (shape != null && IsLive(pb))
+        {
+            pb.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            pb.MassDirty = true;
+        }
+    }
+
+    // The world drops a shape's contacts silently, so the ones it had end here.
+    static void ForgetShape(Collider c)
+    {
+        ContactTracker.ColliderLeft(c);
+        if (c.Shape != null)
+            ByShapeId.Remove(c.Shape.ShapeId);
+        c.Body = null;
+        c.Shape = null;
+    }
+
+    // ---- keeping the world in step with the scene ----
+
+    static void SyncFromScene(bool forceGeometry)
+    {
+        ResolveAttachments();
+        if (forceGeometry || geometryDirty || geometryFrame != Time.FrameCount)
+            RefitChangedShapes();
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var pb = Bodies[i];
+            var position = pb.Owner.Position;
+            var rotation = pb.Owner.Rotation;
+            if (position == pb.SyncedPosition && rotation == pb.SyncedRotation)
+                continue;
+            // Code moved the object: the body jumps there (a dynamic body keeps its velocity).
+            pb.Body.Position = position;
+            pb.Body.Orientation = rotation;
+            pb.SyncedPosition = position;
+            pb.SyncedRotation = rotation;
+        }
+    }
+
+    // Scale, centre and a child collider's place under its rigidbody can change at any time; the
+    // shape follows, changed in place so that its contacts carry on.
+    static void RefitChangedShapes()
+    {
+        geometryFrame = Time.FrameCount;
+        geometryDirty = false;
+        var w = world;
+        if (w == null)
+            return;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Shape is not { } shape || c.Body is not { } owner)
+                continue;
+            Fit(c, owner, out var scale, out var offset, out var turn);
+            if (!c.GeometryDirty && scale == c.FittedScale && offset == c.FittedOffset && turn == c.FittedTurn)
+                continue;
+            c.FitShape(shape.Inner, scale);
+            shape.Translation = offset;
+            shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+            Remember(c, scale, offset, turn);
+            w.DynamicTree.Update(shape);
+            if (!owner.IsStatic)
+                owner.MassDirty = true;
+        }
+    }
+
+    /// <summary>The collider's size factor and its place and turn inside the body of <paramref name="owner"/>.</summary>
+    static void Fit(Collider c, PhysicsBody owner, out Vector3 scale, out Vector3 offset, out Quaternion turn)
+    {
+        var t = c.Transform;
+        var signedScale = t.LossyScale;
+        scale = Vector3.Abs(signedScale);
+        if (t == owner.Owner)
+        {
+            offset = c.Center * signedScale;
+            turn = Quaternion.Identity;
+            return;
+        }
+        var inverse = Quaternion.Inverse(owner.Owner.Rotation);
+        turn = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, inverse));
+        offset = Vector3.Transform(t.Position - owner.Owner.Position, inverse) + Vector3.Transform(c.Center * signedScale, turn);
+    }
+
+    static void Remember(Collider c, Vector3 scale, Vector3 offset, Quaternion turn)
+    {
+        c.FittedScale = scale;
+        c.FittedOffset = offset;
+        c.FittedTurn = turn;
+        c.GeometryDirty = false;
+    }
+
+    /// <summary>Moved rigidbodies hand their new pose to their transforms.</summary>
+    static void WriteBack()
+    {
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var pb = Bodies[i];
+            if (pb.IsStatic)
+                continue;
+            Vector3 position = pb.Body.Position;
+            Quaternion rotation = pb.Body.Orientation;
+            if (position == pb.StepStartPosition && rotation == pb.StepStartRotation)
+                continue;
+            var t = pb.Owner;
+            t.Position = position;
+            t.Rotation = rotation;
+            pb.SyncedPosition = t.Position;
+            pb.SyncedRotation = t.Rotation;
+        }
+    }
+
+    static World CreateWorld() => new() { BroadPhaseFilter = LayerCollisionFilter.Instance };
 }
