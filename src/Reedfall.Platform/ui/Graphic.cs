@@ -20,6 +20,7 @@ public abstract class Graphic : Component
     protected internal virtual bool Hit(Rect rect, Vector2 point) => rect.Contains(point);
 }
 
+/// <summary>Where text sits inside its rectangle: row (top, middle, bottom) and column (left, centre, right).</summary>
 public enum TextAlign
 {
     TopLeft,
@@ -33,6 +34,7 @@ public enum TextAlign
     BottomRight,
 }
 
+/// <summary>How a part-filled image grows as its fill amount rises.</summary>
 public enum FillMethod
 {
     /// <summary>Grows from the left edge.</summary>
