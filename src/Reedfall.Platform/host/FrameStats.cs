@@ -10,6 +10,7 @@ public sealed class FrameStats
     int next;
     long allocatedStart;
     long framesMeasured;
+    bool measuring;
 
     /// <summary>Milliseconds of the most recent frame's work (without the wait of the frame cap).</summary>
     public float LastFrameMs { get; private set; }
@@ -18,10 +19,14 @@ public sealed class FrameStats
     {
         allocatedStart = GC.GetAllocatedBytesForCurrentThread();
         framesMeasured = 0;
+        measuring = true;
     }
 
     internal void Add(float ms)
     {
+        // Runs shorter than the host's warm-up are measured from their first frame.
+        if (!measuring)
+            BeginMeasuring();
         LastFrameMs = ms;
         frameMs[next] = ms;
         next = (next + 1) % Capacity;

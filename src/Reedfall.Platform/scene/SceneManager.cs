@@ -143,10 +143,19 @@ public static class SceneManager
             return;
         var old = active;
         old.IsLoaded = false;
-        foreach (var root in old.RootObjects.ToArray())
+        DestroyEvery(old);
+    }
+
+    // OnDestroy may spawn objects (effects, echoes of effects) into the dying scene; they go too.
+    static void DestroyEvery(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray())
             Lifecycle.DestroyNow(root);
-        foreach (var left in old.Objects.ToArray())
-            Lifecycle.DestroyNow(left);
+        for (var pass = 0; pass < 16 && scene.Objects.Count > 0; pass++)
+        {
+            foreach (var left in scene.Objects.ToArray())
+                Lifecycle.DestroyNow(left);
+        }
     }
 
     /// <summary>Forgets every scene, object and registration (a new host starts clean).</summary>
@@ -166,10 +175,7 @@ public static class SceneManager
     {
         UnloadActive();
         if (persistent != null)
-        {
-            foreach (var obj in persistent.Objects.ToArray())
-                Lifecycle.DestroyNow(obj);
-        }
+            DestroyEvery(persistent);
     }
 
     internal static void ForEachLoadedObject(Action<GameObject> action)

@@ -159,4 +159,17 @@ public sealed class GameHostTests
         Assert.True(world.Host.Stats.Percentile(50) >= 0f);
         Assert.True(world.Host.Stats.Max >= world.Host.Stats.Percentile(50));
     }
+
+    [Fact]
+    public void Allocation_per_frame_is_counted_from_the_first_frame_of_a_short_run()
+    {
+        using var world = new TestWorld();
+        var probe = Probe.On(world.Create("x"), new CallLog());
+        var kept = new List<byte[]>();
+        probe.WhenUpdate = _ => kept.Add(new byte[10_000]);
+
+        world.Host.Run(50);
+
+        Assert.InRange(world.Host.Stats.AllocatedBytesPerFrame, 10_000, 20_000);
+    }
 }

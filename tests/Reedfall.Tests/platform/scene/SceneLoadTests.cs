@@ -248,6 +248,29 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void Objects_spawned_while_a_scene_unloads_go_with_it()
+    {
+        using var world = new TestWorld();
+        var log = new CallLog();
+        RegisterScenes(log);
+        SceneManager.LoadNow("Menu");
+        var menuProbe = GameObject.Find("menu object")!.GetComponent<Probe>()!;
+        // A death effect that leaves a death effect of its own.
+        menuProbe.WhenDestroy = _ =>
+        {
+            var effect = Probe.On(new GameObject("effect"), log);
+            effect.WhenDestroy = p => p.Label = new GameObject("echo").Name;
+        };
+
+        SceneManager.LoadScene("Lake");
+        world.Step();
+
+        Assert.Null(GameObject.Find("effect"));
+        Assert.Null(GameObject.Find("echo"));
+        Assert.Equal("Lake", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void SceneLoaded_is_raised_after_the_scene_is_built()
     {
         using var world = new TestWorld();
