@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Reedfall.Platform;
 using Color = Reedfall.Platform.Color;
@@ -29,16 +30,31 @@ public sealed class WindowRenderingTests
         SceneManager.CreateEmpty("window test", -1);
         var camera = BuildScene();
 
+        var halves = new ImageData(2, 1);
+        halves[0, 0] = new Color(255, 0, 0);
+        halves[1, 0] = new Color(0, 0, 255);
+        var halvesTexture = new Texture("halves", halves) { Pixelated = true };
         var saveNow = false;
         host.AfterGui += device =>
         {
+            device.DrawTexture(halvesTexture, new Rect(1, 0, 1, 1), new Rect(1160, 80, 100, 40), Color.White);
             device.DrawText("REEDFALL", new Vector2(20, 16), 56, Color.White, bold: true);
             device.DrawText("Lake at dusk - wave 1", new Vector2(22, 80), 24, Color.White, bold: false);
             device.DrawRoundedRect(new Rect(1160, 16, 100, 50), 12, PanelGreen);
             if (saveNow)
                 Assert.True(device.SaveScreenshot(shot));
         };
-        host.Step(3);
+        host.Step(2);
+        var recoloured = (MeshRenderer)GameObject.Find("recoloured quad")!.GetComponent<MeshRenderer>()!;
+        Array.Fill(recoloured.Mesh!.Colors!, new Color(250, 120, 0));
+        recoloured.Mesh.MarkChanged();
+        var uploaded = graphics.UploadedMeshes;
+        DrawAndDropAMesh(host);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        graphics.ReleaseUnused();
+        Assert.Equal(uploaded, graphics.UploadedMeshes);
+        host.Step();
         saveNow = true;
         host.Step();
         saveNow = false;
@@ -86,9 +102,13 @@ public sealed class WindowRenderingTests
         Assert.True(image.At(new Vector2(image.Width * 0.75f - 4, image.Height - 4)).Near(Background, 6), "the inset stops at its viewport");
 
         Assert.True(image.At(new Vector2(1210, 41)).Near(PanelGreen, 4), "2D shapes draw over the 3D scene");
+        Assert.True(image.At(new Vector2(1210, 100)).Near(new Color(0, 0, 255), 4), "a picture draws the part its source names");
+        var orange = image.At(ScreenPixel(camera, new Vector3(-8, -3, 10)));
+        Assert.True(orange.Near(new Color(250, 120, 0), 40) && orange.R > orange.G + 60, $"edited vertex colours reach the screen, was {orange}");
         Assert.True(image.CountBright(new Rect(20, 16, 300, 60)) > 500, "the bold title should leave bright text pixels");
         Assert.True(image.CountBright(new Rect(22, 80, 240, 28)) > 150, "the regular line should leave bright text pixels");
-        Assert.True(graphics.MeshesDrawn is > 0 and < 20, $"culling and merging keep draw calls few, drew {graphics.MeshesDrawn}");
+        // Nine meshes for the main camera, one for the overlay, ten for the inset; none for what is behind them all.
+        Assert.Equal(9 + 1 + 10, graphics.MeshesDrawn);
     }
 
     static Camera BuildScene()
@@ -106,11 +126,14 @@ public sealed class WindowRenderingTests
         Solid("right box", Meshes.Box(new Vector3(2, 2, 2)), new Vector3(5, 0, 10), new Color(220, 40, 40));
         Solid("left box", Meshes.Box(new Vector3(2, 2, 2)), new Vector3(-5, 0, 10), new Color(40, 60, 220));
         Solid("top sphere", Meshes.Sphere(1f), new Vector3(0, 3.5f, 10), new Color(40, 200, 60));
+        Solid("behind every camera", Meshes.Box(Vector3.One), new Vector3(0, 0, -200), Color.White);
         Solid("far box", Meshes.Box(new Vector3(20, 20, 20)), new Vector3(0, 0, 300), new Color(220, 40, 40));
 
         var quad = Meshes.Quad(1.6f, 1.6f);
         Solid("front quad", quad, new Vector3(-3, -3, 10), Color.White);
         Solid("away quad", quad, new Vector3(0, -3, 10), Color.White).Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        var recoloured = Solid("recoloured quad", Meshes.Painted(quad, new Color(40, 40, 40)), new Vector3(-8, -3, 10), Color.White);
+        recoloured.Unlit = true;
         var twoSided = Solid("two-sided quad", quad, new Vector3(3, -3, 10), Color.White);
         twoSided.Transform.Rotation = MathUtil.Euler(0, 180, 0);
         twoSided.DoubleSided = true;
@@ -143,6 +166,16 @@ public sealed class WindowRenderingTests
         sprite.Sprite = new Sprite("yellow", new Texture("yellow", yellow));
         sprite.Size = 1.5f;
         return camera;
+    }
+
+    /// <summary>A mesh that lives for one frame; nothing holds it afterwards.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void DrawAndDropAMesh(GameHost host)
+    {
+        var temporary = Solid("temporary", Meshes.Sphere(0.5f), new Vector3(0, -1.5f, 10), Color.White);
+        host.Step();
+        GameObject.Destroy(temporary.GameObject);
+        host.Step();
     }
 
     static MeshRenderer Solid(string name, MeshData mesh, Vector3 position, Color color)
