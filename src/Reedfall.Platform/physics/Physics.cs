@@ -81,11 +81,7 @@ public static class Physics
         layerA is >= 0 and < 32 && layerB is >= 0 and < 32 && (IgnoredLayers[layerA] & (1 << layerB)) != 0;
 
     /// <summary>Moves every body to its transform now (casts and steps already do this themselves).</summary>
-    public static void SyncTransforms()
-    {
-        if (PhysicsSystem.WorldIfAny != null)
-            PhysicsSystem.PrepareForQuery();
-    }
+    public static void SyncTransforms() => PhysicsSystem.PrepareForQuery();
 
     internal static void ResetSettings()
     {

@@ -21,9 +21,7 @@ internal static class PhysicsSystem
     static long geometryFrame = -1;
     static bool geometryDirty;
 
-    /// <summary>The world if anything physical was ever made since the last reset.</summary>
-    internal static World? WorldIfAny => world;
-
+    // Made when the first body needs it, so hosts without physics never pay for a world.
     static World World => world ??= CreateWorld();
 
     internal static void Reset()
@@ -44,9 +42,9 @@ internal static class PhysicsSystem
     /// <summary>One fixed step of <paramref name="seconds"/>, then the collision calls it caused.</summary>
     internal static void Step(float seconds)
     {
+        SyncFromScene(forceGeometry: true);
         if (world == null)
             return;
-        SyncFromScene(forceGeometry: true);
         for (var i = 0; i < Bodies.Count; i++)
         {
             var pb = Bodies[i];
@@ -68,7 +66,12 @@ internal static class PhysicsSystem
     }
 
     /// <summary>Before a ray cast: every collider made so far is in, and every body stands where its transform is now.</summary>
-    internal static void PrepareForQuery() => SyncFromScene(forceGeometry: false);
+    /// <returns>The world to cast in, or null when nothing physical exists.</returns>
+    internal static World? PrepareForQuery()
+    {
+        SyncFromScene(forceGeometry: false);
+        return world;
+    }
 
     internal static bool IsLive(PhysicsBody body) => !body.Removed && body.World == world;
 

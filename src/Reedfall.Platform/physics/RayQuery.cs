@@ -23,10 +23,8 @@ internal static class RayQuery
     internal static bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        var world = PhysicsSystem.WorldIfAny;
-        if (world == null || !Usable(ref direction, maxDistance))
+        if (!Usable(ref direction, maxDistance) || PhysicsSystem.PrepareForQuery() is not { } world)
             return false;
-        PhysicsSystem.PrepareForQuery();
         mask = layerMask;
         limit = maxDistance;
         // The world's bound is exclusive; the filter makes the far end inclusive.
@@ -41,10 +39,8 @@ internal static class RayQuery
     internal static void All(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
         Found.Clear();
-        var world = PhysicsSystem.WorldIfAny;
-        if (world == null || !Usable(ref direction, maxDistance))
+        if (!Usable(ref direction, maxDistance) || PhysicsSystem.PrepareForQuery() is not { } world)
             return;
-        PhysicsSystem.PrepareForQuery();
         mask = layerMask;
         Candidates.Clear();
         JVector from = origin;

@@ -221,4 +221,26 @@ public sealed class CollisionTests
         Assert.Equal(2, groundLog.Calls.Count);
         Assert.Equal(new[] { "Enter wheel-1", "Enter wheel1" }, groundLog.Calls.Order());
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_fast_small_body_passes_a_thin_target_unless_it_sweeps(bool continuous, int expectedEnters)
+    {
+        using var world = NewWorld();
+        var target = Ball("duck", new Vector3(0f, 5f, 10f), gravity: false);
+        target.GetComponent<SphereCollider>()!.Radius = 0.3f;
+        var duckLog = ContactLog.On(target.GameObject);
+        var bullet = Ball("bullet", new Vector3(0f, 5f, 0f), gravity: false);
+        bullet.GetComponent<SphereCollider>()!.Radius = 0.05f;
+        bullet.Mass = 0.1f;
+        bullet.ContinuousCollision = continuous;
+        world.Step();
+
+        // 300 units a second is 6 units a step: without a sweep it jumps over the 0.6-wide target.
+        bullet.AddForce(new Vector3(0f, 0f, 1500f));
+        world.StepSeconds(0.5f);
+
+        Assert.Equal(expectedEnters, duckLog.Calls.Count(c => c == "Enter bullet"));
+    }
 }
