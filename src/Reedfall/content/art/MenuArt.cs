@@ -138,7 +138,7 @@ public static class MenuArt
     static void PaintDucks(ImageData image, int width, int height)
     {
         // A loose V of ducks crossing the glow.
-        var lead = (x: width * 0.36f, y: height * 0.22f);
+        var lead = (x: width * 0.24f, y: height * 0.3f);
         for (var i = 0; i < 7; i++)
         {
             var row = (i + 1) / 2;
