@@ -31,16 +31,30 @@ public sealed record RaylibBackendOptions
 
     public string? BoldFontPath { get; init; }
 
-    /// <summary>The regular and bold faces shipped in the program's assets/fonts folder.</summary>
-    public static RaylibBackendOptions WithShippedFonts(string title)
+    /// <summary>
+    /// The faces shipped in the program's assets/fonts folder: the file named "*-Bold.ttf" is the bold
+    /// face, the other ".ttf" the regular one.
+    /// </summary>
+    public static RaylibBackendOptions WithShippedFonts(string title) =>
+        WithFontsFrom(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), title);
+
+    public static RaylibBackendOptions WithFontsFrom(string folder, string title)
     {
-        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        return new RaylibBackendOptions
+        string? regular = null;
+        string? bold = null;
+        if (Directory.Exists(folder))
         {
-            Title = title,
-            FontPath = Path.Combine(fonts, "DejaVuSans.ttf"),
-            BoldFontPath = Path.Combine(fonts, "DejaVuSans-Bold.ttf"),
-        };
+            var files = Directory.GetFiles(folder, "*.ttf");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                if (Path.GetFileNameWithoutExtension(file).EndsWith("-Bold", StringComparison.OrdinalIgnoreCase))
+                    bold ??= file;
+                else if (!Path.GetFileNameWithoutExtension(file).Contains('-'))
+                    regular ??= file;
+            }
+        }
+        return new RaylibBackendOptions { Title = title, FontPath = regular ?? Path.Combine(folder, "regular.ttf"), BoldFontPath = bold };
     }
 }
 
