@@ -16,6 +16,10 @@ public static class Catalog
             _ => Flock.Spawn(100, 10)),
         new("input-held", "keys and the left button held, the pointer dragged every frame, touches and axes read",
             Fidget.Spawn),
+        new("physics-100", "100 balls with rigidbodies on a floor, one kicked up every frame", _ => Bouncers.Spawn(100)),
+        new("render-300", "a camera over 300 turning boxes that share a mesh", _ => Turntable.Spawn(300)),
+        new("ui-36", "a canvas of 36 framed text labels under a wandering, clicking pointer", host => Panels.Spawn(host, 36)),
+        new("gui-hud", "an immediate-mode HUD of 10 labels and 4 buttons, clicked now and then", HudPainter.Spawn),
     ];
 
     public static FrameBenchmark? Find(string name)
