@@ -16,6 +16,7 @@ public static class Catalog
             _ => Flock.Spawn(100, 10)),
         new("input-held", "keys and the left button held, the pointer dragged every frame, touches and axes read",
             Fidget.Spawn),
+        new("toggle-100", "100 panels of 4 objects, one shown or hidden every frame", _ => Blinker.Spawn(100)),
         new("physics-100", "100 balls with rigidbodies on a floor, one kicked up every frame", _ => Bouncers.Spawn(100)),
         new("render-300", "a camera over 300 turning boxes that share a mesh", _ => Turntable.Spawn(300)),
         new("ui-36", "a canvas of 36 framed text labels under a wandering, clicking pointer", host => Panels.Spawn(host, 36)),

@@ -90,7 +90,8 @@ public sealed class GameObject
     // after its parent went dark must still hear OnDisable.
     void SyncActive()
     {
-        foreach (var component in components.ToArray())
+        var snapshot = Snapshots.Of(components);
+        foreach (var component in snapshot)
         {
             if (component.Destroyed)
                 continue;
@@ -107,11 +108,14 @@ public sealed class GameObject
                 component.RaiseDisable();
             }
         }
-        foreach (var child in Transform.Children.ToArray())
+        Snapshots.Return(snapshot);
+        var children = Snapshots.Of(Transform.Children);
+        foreach (var child in children)
         {
             if (child.GameObject.activeSelf || !ActiveInHierarchy)
                 child.GameObject.SyncActive();
         }
+        Snapshots.Return(children);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -207,8 +207,10 @@ internal static class Lifecycle
             return;
         for (var i = target.Transform.ChildCount - 1; i >= 0; i--)
             DestroyNow(target.Transform.GetChild(i).GameObject);
-        foreach (var c in target.Components.ToArray())
+        var components = Snapshots.Of(target.Components);
+        foreach (var c in components)
             Retire(c);
+        Snapshots.Return(components);
         target.IsDestroyed = true;
         if (target.Transform.Parent != null)
             target.Transform.Parent.Children.Remove(target.Transform);
