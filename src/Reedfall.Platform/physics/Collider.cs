@@ -6,7 +6,8 @@ namespace Reedfall.Platform;
 /// <summary>
 /// A shape that takes part in collisions and ray casts. It belongs to the rigidbody on its own object
 /// or the nearest parent; without one it is static and follows its transform. The transform's scale
-/// scales the shape. Disabling the component (or its object) takes it out of the physics world.
+/// scales the shape. Disabling the component (or its object) takes it out of the physics world; a
+/// collider moved under another rigidbody joins that body when it is next enabled.
 /// </summary>
 public abstract class Collider : Component
 {

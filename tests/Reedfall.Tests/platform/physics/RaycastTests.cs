@@ -119,13 +119,17 @@ public sealed class RaycastTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_ray_sees_an_object_where_code_moved_it_this_frame(bool withRigidbody)
+    [InlineData(false, 2)]
+    [InlineData(true, 2)]
+    [InlineData(true, 300)]
+    public void A_ray_sees_an_object_where_code_moved_it_this_frame(bool withRigidbody, int settleFrames)
     {
         using var world = NewWorld();
-        var obj = withRigidbody ? Ball("target", new Vector3(0f, 0f, 5f), gravity: false).GameObject : StaticBox("target", new Vector3(0f, 0f, 5f), Vector3.One).GameObject;
-        world.Step(2);
+        var body = withRigidbody ? Ball("target", new Vector3(0f, 0f, 5f), gravity: false) : null;
+        var obj = body?.GameObject ?? StaticBox("target", new Vector3(0f, 0f, 5f), Vector3.One).GameObject;
+        world.Step(settleFrames);
+        // Long enough at rest, a body sleeps; a jump must still move its shape.
+        Assert.Equal(settleFrames > 100, body?.IsSleeping ?? false);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
 
         obj.Transform.Position = new Vector3(20f, 0f, 5f);
