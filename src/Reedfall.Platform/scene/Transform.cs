@@ -104,8 +104,11 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse))
+            return Vector3.Transform(world, inverse);
+        // A zero scale somewhere up the chain flattens space; undo the turns and moves alone
+        // rather than hand back NaN.
+        return Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -113,6 +113,23 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Placing_a_child_under_a_parent_scaled_to_nothing_gives_finite_values()
+    {
+        using var world = new TestWorld();
+        var parent = Parent(world, new Vector3(1f, 0f, 0f), yaw: 90f, scale: 0f);
+        var child = world.Create("child", parent).Transform;
+        var loose = world.Create("loose").Transform;
+        loose.Position = new Vector3(4f, 5f, 6f);
+
+        child.Position = new Vector3(1f, 2f, 3f);
+        loose.SetParent(parent);
+
+        Assert.True(float.IsFinite(child.LocalPosition.X + child.LocalPosition.Y + child.LocalPosition.Z));
+        Assert.True(float.IsFinite(loose.LocalPosition.X + loose.LocalPosition.Y + loose.LocalPosition.Z));
+        Near(new Vector3(1f, 0f, 0f), child.Position);
+    }
+
+    [Fact]
     public void An_object_cannot_be_put_under_itself_or_its_descendants()
     {
         using var world = new TestWorld();
