@@ -1,0 +1,87 @@
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+/// <summary>
+/// Every sound of the game, synthesised on first use and then shared: gun shots and actions,
+/// bird calls, impacts, the menu click and the lake's ambience.
+/// </summary>
+public static class GameSounds
+{
+    static readonly (string Name, int Seed, Func<SoundSynth, AudioClip> Make)[] Recipes =
+    [
+        ("click", 11, SoundRecipes.Click),
+        ("shotgun", 23, SoundRecipes.Shotgun),
+        ("rifle", 37, SoundRecipes.Rifle),
+        ("pump", 41, SoundRecipes.Pump),
+        ("bolt", 53, SoundRecipes.Bolt),
+        ("reload", 67, SoundRecipes.Reload),
+        ("quack", 71, SoundRecipes.Quack),
+        ("flap", 83, SoundRecipes.Flap),
+        ("splash", 97, SoundRecipes.Splash),
+        ("whistle", 101, SoundRecipes.Whistle),
+        ("caw", 113, SoundRecipes.Caw),
+        ("ambient_lake", 127, SoundRecipes.AmbientLake),
+        ("hit", 131, SoundRecipes.Hit),
+    ];
+
+    static readonly Dictionary<string, AudioClip> Made = [];
+
+    /// <summary>The names <see cref="Get"/> knows.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Recipes, r => r.Name);
+
+    public static AudioClip Click => Get("click")!;
+
+    public static AudioClip Shotgun => Get("shotgun")!;
+
+    public static AudioClip Rifle => Get("rifle")!;
+
+    public static AudioClip Pump => Get("pump")!;
+
+    public static AudioClip Bolt => Get("bolt")!;
+
+    public static AudioClip Reload => Get("reload")!;
+
+    public static AudioClip Quack => Get("quack")!;
+
+    public static AudioClip Flap => Get("flap")!;
+
+    public static AudioClip Splash => Get("splash")!;
+
+    public static AudioClip Whistle => Get("whistle")!;
+
+    public static AudioClip Caw => Get("caw")!;
+
+    public static AudioClip AmbientLake => Get("ambient_lake")!;
+
+    public static AudioClip Hit => Get("hit")!;
+
+    /// <summary>The shared clip of that name, made on first use; an unknown name is an error line and null.</summary>
+    public static AudioClip? Get(string name)
+    {
+        if (Made.TryGetValue(name, out var clip))
+            return clip;
+        foreach (var recipe in Recipes)
+        {
+            if (recipe.Name != name)
+                continue;
+            clip = recipe.Make(new SoundSynth(recipe.Seed));
+            Made[name] = clip;
+            return clip;
+        }
+        Log.Error($"No sound named \"{name}\".");
+        return null;
+    }
+
+    /// <summary>A fresh clip of that name from another seed (a variation of the same sound); null for an unknown name.</summary>
+    public static AudioClip? Create(string name, int seed)
+    {
+        foreach (var recipe in Recipes)
+        {
+            if (recipe.Name == name)
+                return recipe.Make(new SoundSynth(seed));
+        }
+        Log.Error($"No sound named \"{name}\".");
+        return null;
+    }
+}
