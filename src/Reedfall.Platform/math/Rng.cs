@@ -28,7 +28,7 @@ public static class Rng
     /// <summary>A uniformly distributed rotation.</summary>
     public static Quaternion Rotation()
     {
-        // Shoemake's method: uniform over the unit quaternions.
+        // Three uniform draws mapped onto the unit 4-sphere: uniform over all rotations.
         var u1 = (float)random.NextDouble();
         var u2 = (float)random.NextDouble() * 2f * MathF.PI;
         var u3 = (float)random.NextDouble() * 2f * MathF.PI;
