@@ -24,6 +24,15 @@ public readonly record struct MaterialView(Color Tint, Texture? Texture, bool Un
 
     /// <summary>Added to the texture coordinates (scrolling water, moving clouds).</summary>
     public Vector2 TextureOffset { get; init; }
+
+    /// <summary>0 matte; toward 1 a tighter sun highlight and more sky mirrored at grazing angles (water, metal).</summary>
+    public float Gloss { get; init; }
+
+    /// <summary>
+    /// Wind sway: how far a vertex one unit above the mesh's origin drifts sideways; higher vertices
+    /// drift with the square of their height, so stems bend from the base (reeds, grass, palm fronds).
+    /// </summary>
+    public float Sway { get; init; }
 }
 
 /// <summary>

@@ -11,21 +11,32 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
         uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
         uniform mat4 matNormal;
         uniform vec2 uvOffset;
+        uniform float sway;
+        uniform float time;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            if (sway != 0.0)
+            {
+                // Neighbouring stems move nearly together, distant ones out of step.
+                float h = max(vertexPosition.y, 0.0);
+                float phase = time * 1.7 + world.x * 0.35 + world.z * 0.27;
+                world.xz += vec2(sin(phase), 0.5 * sin(phase * 0.77 + 1.3)) * (sway * h * h);
+            }
+            fragPosition = world;
             fragTexCoord = vertexTexCoord + uvOffset;
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = matProjection * matView * vec4(world, 1.0);
         }
         """;
 
@@ -47,6 +58,7 @@ internal sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform float unlit;
+        uniform float gloss;
         out vec4 finalColor;
         void main()
         {
@@ -59,6 +71,15 @@ internal sealed class LitShader : IDisposable
                 float sun = max(dot(n, -sunDirection), 0.0);
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
                 color *= ambient + sunColor * sun;
+                vec3 toEye = normalize(viewPosition - fragPosition);
+                if (gloss > 0.0)
+                {
+                    // Grazing views mirror the horizon (the fog colour); the sun leaves a highlight.
+                    float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0);
+                    color = mix(color, fogColor, fresnel * gloss);
+                    float highlight = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), mix(8.0, 400.0, gloss));
+                    color += sunColor * highlight * gloss;
+                }
                 float d = length(fragPosition - viewPosition) * fogDensity;
                 color = mix(color, fogColor, 1.0 - exp(-d * d));
             }
@@ -75,7 +96,12 @@ internal sealed class LitShader : IDisposable
     readonly int viewPosition;
     readonly int unlit;
     readonly int uvOffset;
+    readonly int gloss;
+    readonly int sway;
+    readonly int time;
     float lastUnlit = -1f;
+    float lastGloss = -1f;
+    float lastSway = float.NaN;
     System.Numerics.Vector2 lastOffset = new(float.NaN);
 
     public LitShader()
@@ -90,6 +116,9 @@ internal sealed class LitShader : IDisposable
         viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
         uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
+        gloss = Raylib.GetShaderLocation(Shader, "gloss");
+        sway = Raylib.GetShaderLocation(Shader, "sway");
+        time = Raylib.GetShaderLocation(Shader, "time");
         if (sunDirection < 0 || unlit < 0 || fogDensity < 0)
             Log.Error("The mesh shader did not compile; meshes are drawn flat and unlit.");
     }
@@ -106,22 +135,38 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogDensity, lighting.FogDensity, ShaderUniformDataType.Float);
     }
 
-    public void SetViewPosition(System.Numerics.Vector3 position) =>
+    /// <summary>Where the eye is and the clock the wind runs on, once per pass.</summary>
+    public void SetPass(System.Numerics.Vector3 position, float seconds)
+    {
         Raylib.SetShaderValue(Shader, viewPosition, position, ShaderUniformDataType.Vec3);
+        // Wrapped so that float precision holds up in a long session.
+        Raylib.SetShaderValue(Shader, time, seconds % 3600f, ShaderUniformDataType.Float);
+    }
 
     /// <summary>Per-draw switches, sent only when they change.</summary>
-    public void SetSurface(bool isUnlit, System.Numerics.Vector2 offset)
+    public void SetSurface(in MaterialView surface)
     {
-        var u = isUnlit ? 1f : 0f;
+        var u = surface.Unlit ? 1f : 0f;
         if (u != lastUnlit)
         {
             Raylib.SetShaderValue(Shader, unlit, u, ShaderUniformDataType.Float);
             lastUnlit = u;
         }
-        if (offset != lastOffset)
+        if (surface.TextureOffset != lastOffset)
         {
-            Raylib.SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2);
-            lastOffset = offset;
+            Raylib.SetShaderValue(Shader, uvOffset, surface.TextureOffset, ShaderUniformDataType.Vec2);
+            lastOffset = surface.TextureOffset;
+        }
+        var g = Math.Clamp(surface.Gloss, 0f, 1f);
+        if (g != lastGloss)
+        {
+            Raylib.SetShaderValue(Shader, gloss, g, ShaderUniformDataType.Float);
+            lastGloss = g;
+        }
+        if (surface.Sway != lastSway)
+        {
+            Raylib.SetShaderValue(Shader, sway, surface.Sway, ShaderUniformDataType.Float);
+            lastSway = surface.Sway;
         }
     }
 

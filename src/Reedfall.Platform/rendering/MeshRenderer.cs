@@ -23,7 +23,19 @@ public sealed class MeshRenderer : Component
     /// <summary>Added to the mesh's texture coordinates; animate it to scroll a texture.</summary>
     public Vector2 TextureOffset;
 
-    internal MaterialView Material => new(Color, Texture, Unlit, Transparent) { DoubleSided = DoubleSided, TextureOffset = TextureOffset };
+    /// <summary>0 matte; toward 1 a tighter sun highlight and more sky mirrored at grazing angles.</summary>
+    public float Gloss;
+
+    /// <summary>Sideways wind drift of a vertex one unit above the mesh's origin (growing with the square of height).</summary>
+    public float Sway;
+
+    internal MaterialView Material => new(Color, Texture, Unlit, Transparent)
+    {
+        DoubleSided = DoubleSided,
+        TextureOffset = TextureOffset,
+        Gloss = Gloss,
+        Sway = Sway,
+    };
 
     public override void OnEnable() => RenderSystem.Add(this);
 

@@ -187,6 +187,23 @@ public static class Meshes
         return new MeshData(positions, normals, null, uvs, [0, 2, 1, 0, 3, 2]);
     }
 
+    /// <summary>
+    /// An inside-out sphere painted from <paramref name="zenith"/> overhead through <paramref name="horizon"/>
+    /// to <paramref name="below"/> under the horizon. Draw it unlit around the camera, inside the far clip.
+    /// </summary>
+    public static MeshData SkyDome(float radius, Color zenith, Color horizon, Color below, int segments = 32, int rings = 24)
+    {
+        var inside = FlipFaces(Ellipsoid(new Vector3(radius), segments, rings));
+        var colors = new Color[inside.Positions.Length];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var up = inside.Positions[i].Y / radius;
+            // The square root keeps the horizon colour in a band low over the ground, as dusk looks.
+            colors[i] = up >= 0f ? Color.Lerp(horizon, zenith, MathF.Sqrt(up)) : Color.Lerp(horizon, below, -up * 4f);
+        }
+        return new MeshData(inside.Positions, inside.Normals, colors, inside.Uvs, inside.Indices);
+    }
+
     /// <summary>The same surface seen from the other side: winding and normals reversed (a sky dome from inside).</summary>
     public static MeshData FlipFaces(MeshData mesh)
     {

@@ -99,7 +99,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
         Rlgl.SetCullFace(CullFront);
-        shader.SetViewPosition(view.Position);
+        shader.SetPass(view.Position, Time.CurrentTime);
     }
 
     public void DrawMesh(MeshData mesh, in Matrix4x4 world, in MaterialView surface)
@@ -111,7 +111,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         var gpuMesh = resources.MeshOf(mesh);
         material.Maps[0].Texture = surface.Texture != null ? resources.TextureOf(surface.Texture) : white;
         material.Maps[0].Color = ToRl(surface.Tint);
-        shader.SetSurface(surface.Unlit, surface.TextureOffset);
+        shader.SetSurface(surface);
         if (surface.DoubleSided)
             Rlgl.DisableBackfaceCulling();
         if (surface.Transparent)

@@ -155,6 +155,28 @@ public sealed class MeshesTests
         Assert.True(Vector3.Dot(sphere.Normals[20], sphere.Positions[20]) > 0f, "the original is left alone");
     }
 
+    [Fact]
+    public void Sky_dome_faces_inward_and_shades_from_zenith_to_horizon()
+    {
+        var zenith = new Color(20, 30, 90);
+        var horizon = new Color(240, 140, 80);
+        var below = new Color(40, 30, 30);
+        var sky = Meshes.SkyDome(500f, zenith, horizon, below);
+        for (var i = 0; i < sky.Indices.Length; i += 3)
+        {
+            int a = sky.Indices[i], b = sky.Indices[i + 1], c = sky.Indices[i + 2];
+            var face = Vector3.Cross(sky.Positions[b] - sky.Positions[a], sky.Positions[c] - sky.Positions[a]);
+            Assert.True(Vector3.Dot(face, sky.Positions[a] + sky.Positions[b] + sky.Positions[c]) < 0f, "seen from the centre");
+        }
+        for (var i = 0; i < sky.Positions.Length; i++)
+        {
+            var height = sky.Positions[i].Y / 500f;
+            var expected = height > 0.999f ? zenith : MathF.Abs(height) < 1e-3f ? horizon : height < -0.3f ? below : (Color?)null;
+            if (expected != null)
+                Assert.True(sky.Colors![i].Near(expected.Value, 2), $"vertex at height {height}: {sky.Colors[i]}");
+        }
+    }
+
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4) + 0f, MathF.Round(v.Y, 4) + 0f, MathF.Round(v.Z, 4) + 0f);
 }
 

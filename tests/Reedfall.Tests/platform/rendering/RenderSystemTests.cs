@@ -88,6 +88,8 @@ public sealed class RenderSystemTests
         child.Unlit = true;
         child.DoubleSided = true;
         child.TextureOffset = new Vector2(0.25f, 0);
+        child.Gloss = 0.5f;
+        child.Sway = 0.03f;
         var device = new RecordingDevice();
 
         RenderSystem.Render(device);
@@ -96,7 +98,13 @@ public sealed class RenderSystemTests
         var at = drawn.World.Translation;
         Assert.Equal(2f, at.X, 4);
         Assert.Equal(10f, at.Z, 4);
-        Assert.Equal(new MaterialView(new Color(1, 2, 3, 4), null, true, false) { DoubleSided = true, TextureOffset = new Vector2(0.25f, 0) }, drawn.Material);
+        Assert.Equal(new MaterialView(new Color(1, 2, 3, 4), null, true, false)
+        {
+            DoubleSided = true,
+            TextureOffset = new Vector2(0.25f, 0),
+            Gloss = 0.5f,
+            Sway = 0.03f,
+        }, drawn.Material);
     }
 
     [Fact]
