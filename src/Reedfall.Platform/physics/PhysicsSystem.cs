@@ -59,7 +59,9 @@ internal static class PhysicsSystem
             pb.StepStartPosition = pb.Body.Position;
             pb.StepStartRotation = pb.Body.Orientation;
         }
-        world.Gravity = Physics.Gravity;
+        JVector gravity = Physics.Gravity;
+        if (world.Gravity != gravity)
+            world.Gravity = gravity;
         world.Step(seconds, multiThread: false);
         WriteBack();
         ContactTracker.Dispatch();
