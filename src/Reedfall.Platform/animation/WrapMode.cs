@@ -15,21 +15,3 @@ public enum WrapMode
     /// <summary>Holds the end pose and keeps playing (its time goes on growing).</summary>
     ClampForever,
 }
-
-/// <summary>Which other clips a play or cross-fade stops.</summary>
-public enum PlayMode
-{
-    /// <summary>Stops the clips of the same layer.</summary>
-    StopSameLayer,
-
-    /// <summary>Stops every other clip.</summary>
-    StopAll,
-}
-
-/// <summary>The part of a local transform that a track keys.</summary>
-public enum AnimatedProperty
-{
-    LocalPosition,
-    LocalRotation,
-    LocalScale,
-}
