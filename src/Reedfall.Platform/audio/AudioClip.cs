@@ -1,6 +1,6 @@
 namespace Reedfall.Platform;
 
-/// <summary>A sound made in code: mono or stereo 16-bit PCM samples.</summary>
+/// <summary>A sound made in code: mono or stereo 16-bit PCM samples. A device loads it on first play.</summary>
 public sealed class AudioClip(string name, short[] samples, int channels, int sampleRate)
 {
     public string Name { get; } = name;
@@ -15,9 +15,6 @@ public sealed class AudioClip(string name, short[] samples, int channels, int sa
     public int Frames => Samples.Length / Math.Max(1, Channels);
 
     public float Length => Frames / (float)SampleRate;
-
-    /// <summary>Device handle, 0 until loaded.</summary>
-    internal int Handle { get; set; }
 
     public override string ToString() => $"clip \"{Name}\"";
 }
