@@ -21,7 +21,15 @@ public static class Catalog
         new("render-300", "a camera over 300 turning boxes that share a mesh", _ => Turntable.Spawn(300)),
         new("ui-36", "a canvas of 36 framed text labels under a wandering, clicking pointer", host => Panels.Spawn(host, 36)),
         new("gui-hud", "an immediate-mode HUD of 10 labels and 4 buttons, clicked now and then", HudPainter.Spawn),
+        new("menu", "the game's first scene, its saved progress kept in memory", _ => GameScene(ReedfallGame.FirstScene)),
     ];
+
+    /// <summary>Puts the game on the host and loads one of its scenes; the saved progress stays in memory.</summary>
+    static void GameScene(string scene)
+    {
+        ReedfallGame.Install();
+        SceneManager.LoadNow(scene);
+    }
 
     public static FrameBenchmark? Find(string name)
     {
