@@ -21,5 +21,6 @@ public static class ReedfallGame
         Transition.ResetRun();
         AdController.ResetRun();
         LeaderboardScript.ResetRun();
+        Variable.ResetRun();
     }
 }

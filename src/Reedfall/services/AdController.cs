@@ -18,5 +18,11 @@ public sealed class AdController : Component
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    public void HideBanner() { }
+
+    public bool IsInterstitialLoaded() => false;
+
+    public void RequestAndLoadInterstitialAd() { }
+
     internal static void ResetRun() => Instance = null;
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+/// <summary>
+/// The player's stations: moves the body and the camera from one to the next, announces each move,
+/// and sinks a duck that is aimed at from close by out of the line of sight.
+/// </summary>
+public sealed class Player : Component
+{
+    const float AlertRange = 150f;
+    const float SinkSpeed = 15f;
+
+    public List<GameObject> positions = [];
+    public int index;
+    public GameObject? cam;
+    public List<GameObject> camPositions = [];
+    public GunHanddle? gunHandle;
+    public GameObject? effect;
+
+    PlayerPositionChangedEventHandler? playerPositionChanged;
+
+    /// <summary>Raised after every station change made through <see cref="NextPosition()"/> or <see cref="NextPosition(int)"/>.</summary>
+    public event PlayerPositionChangedEventHandler? PlayerPositionChanged
+    {
+        add
+        {
+            PlayerPositionChangedEventHandler? seen;
+            var current = playerPositionChanged;
+            do
+            {
+                seen = current;
+                var next = (PlayerPositionChangedEventHandler?)Delegate.Combine(seen, value);
+                current = Interlocked.CompareExchange(ref playerPositionChanged, next, seen);
+            }
+            while (current != seen);
+        }
+        remove
+        {
+            PlayerPositionChangedEventHandler? seen;
+            var current = playerPositionChanged;
+            do
+            {
+                seen = current;
+                var next = (PlayerPositionChangedEventHandler?)Delegate.Remove(seen, value);
+                current = Interlocked.CompareExchange(ref playerPositionChanged, next, seen);
+            }
+            while (current != seen);
+        }
+    }
+
+    public override void Start()
+    {
+        ChangeTransform();
+    }
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.P))
+            return;
+        StepIndex();
+        ChangeTransform();
+    }
+
+    /// <summary>Goes to station <paramref name="index"/> and announces it.</summary>
+    public void NextPosition(int index)
+    {
+        this.index = index;
+        ChangeTransform();
+        OnPlayerPositionChanged(new PlayerPositionChangedEventArgs(GameObject));
+    }
+
+    /// <summary>Goes to the next station, after the last back to the first, and announces it.</summary>
+    public void NextPosition()
+    {
+        StepIndex();
+        ChangeTransform();
+        OnPlayerPositionChanged(new PlayerPositionChangedEventArgs(GameObject));
+    }
+
+    /// <summary>Places body and camera at the current station without announcing it.</summary>
+    public void ChangeTransform()
+    {
+        if (index < 0 || index >= positions.Count)
+        {
+            Log.Error($"No station {index} for the player.");
+            return;
+        }
+        var station = positions[index].Transform;
+        Transform.SetPositionAndRotation(station.Position, station.Rotation);
+        if (cam != null && index < camPositions.Count)
+        {
+            var pose = camPositions[index].Transform;
+            cam.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        }
+        var play = GameObject.Find("GamePlay")?.GetComponent<GamePlay>();
+        if (play != null && play.waveMode)
+        {
+            play.UpdateDuckUI();
+            play.SetSeasonName();
+        }
+    }
+
+    public void OnPlayerPositionChanged(PlayerPositionChangedEventArgs e) => playerPositionChanged?.Invoke(this, e);
+
+    /// <summary>An aimed-at duck close by sinks, so that it does not stay in the line of sight.</summary>
+    public void SinkIfNear(GameObject? duck)
+    {
+        if (duck == null || Vector3.Distance(Transform.Position, duck.Transform.Position) >= AlertRange)
+            return;
+        duck.Transform.Position -= duck.Transform.Up * (SinkSpeed * Time.DeltaTime);
+    }
+
+    void StepIndex()
+    {
+        index++;
+        if (index > positions.Count - 1)
+            index = 0;
+    }
+}
