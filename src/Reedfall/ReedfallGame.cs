@@ -22,5 +22,6 @@ public static class ReedfallGame
         AdController.ResetRun();
         LeaderboardScript.ResetRun();
         Variable.ResetRun();
+        GunHanddle.ResetRun();
     }
 }

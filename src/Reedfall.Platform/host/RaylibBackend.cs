@@ -71,6 +71,7 @@ public sealed class RaylibBackend : IPlatformBackend
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastFrameStart = -1;
     double nextDeadline;
+    bool cursorLocked;
     bool disposed;
 
     public RaylibBackend(RaylibBackendOptions options)
@@ -149,7 +150,11 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (!IsReady)
             return;
-        state.MousePosition = Raylib.GetMousePosition();
+        ApplyCursorLock();
+        // A locked pointer wanders off unseen; it stands where the crosshair is.
+        state.MousePosition = cursorLocked
+            ? new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f)
+            : Raylib.GetMousePosition();
         state.MouseDelta = Raylib.GetMouseDelta();
         state.MouseWheel = Raylib.GetMouseWheelMove();
         // A click that starts and ends between two frames still counts as held for one.
@@ -168,6 +173,17 @@ public sealed class RaylibBackend : IPlatformBackend
             if (key > 0 && key < KnownKey.Length && KnownKey[key])
                 state.KeysPressed.Add((KeyCode)key);
         }
+    }
+
+    void ApplyCursorLock()
+    {
+        if (Input.CursorLocked == cursorLocked)
+            return;
+        cursorLocked = Input.CursorLocked;
+        if (cursorLocked)
+            Raylib.DisableCursor();
+        else
+            Raylib.EnableCursor();
     }
 
     public void Pace()

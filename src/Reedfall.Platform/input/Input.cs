@@ -35,6 +35,12 @@ public static class Input
 
     public static float MouseScroll { get; private set; }
 
+    /// <summary>
+    /// Hides the pointer and keeps it in the window while aiming; the window then reports the pointer
+    /// at its centre, and only the axes "Mouse X"/"Mouse Y" tell its travel.
+    /// </summary>
+    public static bool CursorLocked { get; set; }
+
     public static bool GetKey(KeyCode key) => Held.Contains(key);
 
     public static bool GetKeyDown(KeyCode key) => Down.Contains(key);
@@ -81,6 +87,7 @@ public static class Input
         mouseTopLeft = Vector2.Zero;
         mouseDelta = Vector2.Zero;
         MouseScroll = 0f;
+        CursorLocked = false;
     }
 
     /// <summary>Takes the backend's report for this frame and derives edges and the touch list.</summary>

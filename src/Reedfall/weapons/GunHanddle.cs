@@ -1,8 +1,235 @@
+using System.Numerics;
 using Reedfall.Platform;
 
 namespace Reedfall;
 
+/// <summary>
+/// The player's gun handler: keeps the rig's guns and the current one, forwards fire, zoom and
+/// reload to it, kicks the view up after a shot and, in wave mode, publishes the duck under the
+/// crosshair as <see cref="target"/> and through <see cref="DuckAlert"/>.
+/// </summary>
 public class GunHanddle : Component
 {
     public List<Gun> Guns = [];
+    public int GunIndex;
+    public Gun? CurrentGun;
+    public Vector3 originPosition;
+    public Vector3 jerkPosition;
+    public Quaternion originRotation;
+    public float shake_intensity;
+    public float shake_decay;
+    public float speed = 20f;
+    public bool jerk;
+    public float jerkPitch = 10f;
+    public float xRot = 10f;
+    public float quickness = 0.3f;
+    public float jerkPush = 1f;
+    public float coolDown = 50f;
+    public Gun? ShotgunB;
+    public Gun? ShotgunM4;
+
+    /// <summary>The duck under the crosshair in wave mode.</summary>
+    public static GameObject? target;
+
+    public const float SightRange = 1000f;
+
+    DuckAlertEventHandler? duckAlert;
+
+    // The recoil kick now applied on top of the aim, in degrees of upward pitch.
+    float recoilOffset;
+
+    /// <summary>Raised on every frame in which the line of sight rests on a duck.</summary>
+    public event DuckAlertEventHandler DuckAlert
+    {
+        add
+        {
+            var seen = duckAlert;
+            while (true)
+            {
+                var wanted = (DuckAlertEventHandler?)Delegate.Combine(seen, value);
+                var found = Interlocked.CompareExchange(ref duckAlert, wanted, seen);
+                if (found == seen)
+                    return;
+                seen = found;
+            }
+        }
+        remove
+        {
+            var seen = duckAlert;
+            while (true)
+            {
+                var wanted = (DuckAlertEventHandler?)Delegate.Remove(seen, value);
+                var found = Interlocked.CompareExchange(ref duckAlert, wanted, seen);
+                if (found == seen)
+                    return;
+                seen = found;
+            }
+        }
+    }
+
+    /// <summary>Class-wide state starts over as it does when the game is launched.</summary>
+    public static void ResetRun() => target = null;
+
+    /// <summary>Degrees of upward pitch the recoil now adds to the aim; the aim underneath is the rotation without it.</summary>
+    public float RecoilOffset => recoilOffset;
+
+    public override void Awake()
+    {
+        if (Guns.Count == 0)
+            GameObject.GetComponentsInChildren(Guns);
+        var weapon = PlayerPrefs.GetInt("CurrentWeapon");
+        if (weapon < 0 || weapon >= Guns.Count)
+        {
+            // Only 0 and 1 are ever stored; anything else falls back to the first gun.
+            if (Guns.Count == 0)
+                return;
+            weapon = 0;
+        }
+        Guns[weapon].SetActive(true);
+        CurrentGun = Guns[weapon];
+    }
+
+    public override void Start() => xRot = jerkPitch;
+
+    public override void Update()
+    {
+        if (jerk)
+            StepRecoil();
+        else if (recoilOffset != 0f)
+            SetRecoilOffset(0f);
+        LookForDucks();
+    }
+
+    // ---- operations ----
+
+    public void Shoot()
+    {
+        if (CurrentGun == null)
+            return;
+        CurrentGun.Shoot();
+        if (PlayerPrefs.GetInt("CurrentWeapon") == 1 && CurrentGun.Clip >= 1)
+        {
+            PlayerPrefs.SetInt("ClipValue", CurrentGun.Clip);
+            PlayerPrefs.Save();
+        }
+    }
+
+    public void SwitchGun(int index)
+    {
+        foreach (var gun in Guns)
+            gun.SetActive(false);
+        if (index < 0 || Guns.Count == 0 || index >= Guns.Count)
+            return;
+        GunIndex = index;
+        CurrentGun = Guns[index].GameObject.GetComponent<Gun>();
+        Guns[index].SetActive(true);
+    }
+
+    public void SwitchGun() => SwitchGun(GunIndex + 1 < Guns.Count ? GunIndex + 1 : 0);
+
+    /// <summary>Brings one gun of the two-gun rig up and puts the other away; <see cref="GunIndex"/> stays.</summary>
+    public void SwapGun(int index)
+    {
+        if (index < 0 || index >= Guns.Count)
+            return;
+        Guns[index].SetActive(true);
+        CurrentGun = Guns[index];
+        var other = index == 0 ? 1 : 0;
+        if (other < Guns.Count)
+            Guns[other].SetActive(false);
+    }
+
+    /// <summary>Starts the recoil, or starts it over from the top.</summary>
+    public void Jerk()
+    {
+        // A new kick starts from the aim itself, not from the remains of the last one.
+        SetRecoilOffset(0f);
+        originPosition = Transform.Position;
+        xRot = jerkPitch;
+        jerk = true;
+    }
+
+    public void Zoom()
+    {
+        if (CurrentGun != null)
+            CurrentGun.Zooming = !CurrentGun.Zooming;
+    }
+
+    public void ZoomAdjust(int delta) => CurrentGun?.ZoomDelta(delta);
+
+    public void Reload()
+    {
+        if (CurrentGun != null && CurrentGun.gunState == Gun.ReadyState)
+            CurrentGun.gunState = Gun.ReloadStart;
+    }
+
+    public void HoldBreath(int noiseMult)
+    {
+        if (CurrentGun?.FPSmotor is { } controller)
+            controller.BreathHoldTarget = noiseMult;
+    }
+
+    public void Hide(GameObject gameObject, bool show) { }
+
+    protected virtual void OnDuckAlert(object sender, DuckAlertEventArgs e) => duckAlert?.Invoke(sender, e);
+
+    // ---- the frame step ----
+
+    // The kick is an offset over the aim: each frame's step replaces the last one, so the view
+    // rises with the first step and comes back down to the aim as the steps shrink.
+    void StepRecoil()
+    {
+        SetRecoilOffset(xRot);
+        var v = xRot - quickness;
+        if (v < 0f)
+        {
+            xRot = jerkPitch;
+            jerk = false;
+        }
+        else if (v > 10f)
+        {
+            xRot = 10f;
+        }
+        else
+        {
+            xRot = v;
+            if (v == 0f)
+            {
+                xRot = jerkPitch;
+                jerk = false;
+            }
+        }
+    }
+
+    void SetRecoilOffset(float degrees)
+    {
+        var change = degrees - recoilOffset;
+        if (change == 0f)
+            return;
+        // Upward is negative pitch, about the object's own horizontal axis.
+        Transform.Rotate(-change, 0f, 0f, Space.Self);
+        recoilOffset = degrees;
+    }
+
+    void LookForDucks()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+            return;
+        if (GameObject.Find("GamePlay")?.GetComponent<GamePlay>()?.waveMode != true)
+            return;
+        var view = camera.Transform;
+        if (!Physics.Raycast(view.Position, view.Forward, out var hit, SightRange))
+            return;
+        var seen = hit.GameObject;
+        if (seen.CompareTag("WaveDuck") || seen.CompareTag("Duck"))
+        {
+            target = seen;
+            OnDuckAlert(this, new DuckAlertEventArgs(seen));
+        }
+        else
+        {
+            target = null;
+        }
+    }
 }
