@@ -27,6 +27,9 @@ public static class MainMenuScene
         BuildRatePrompt(canvas);
         BuildSocialPrompt(canvas);
 
+        var ambience = new GameObject("Ambience");
+        ambience.AddComponent(new AudioSource { Clip = GameSounds.Get("ambient_lake"), Loop = true, Volume = 0.6f });
+
         var handler = new GameObject("ButtonHandler");
         handler.AddComponent(new AudioSource { PlayOnAwake = false });
         handler.AddComponent(new Transition { buttonAudio = GameContent.Click });
