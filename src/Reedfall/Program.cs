@@ -61,7 +61,11 @@ public static class Program
             ? new HeadlessBackend()
             : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with { Uncapped = options.Uncapped });
         if (options.Headless)
+        {
+            // A headless run has no one to see a browser or a network answer: it stays offline.
             Application.InternetOverride = false;
+            Application.OpenLinksForReal = false;
+        }
         if (options.Uncapped)
             Time.TargetFrameRate = 0;
         using var host = new GameHost(backend);
