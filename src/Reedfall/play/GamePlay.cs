@@ -303,7 +303,7 @@ public sealed class GamePlay : Component
 
     void ShowAmmunition()
     {
-        if (bullets == null || gunHandle == null || gunHandle.Guns.Count < 2 || gunHandle.Guns[1] is not { } gun)
+        if (bullets == null || gunHandle?.CurrentGun is not { } gun)
             return;
         var shown = ((long)gun.AmmoIn << 32) | (uint)gun.Clip;
         if (shown == shownAmmo)

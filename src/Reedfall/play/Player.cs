@@ -26,6 +26,7 @@ public sealed class Player : Component
     {
         add
         {
+            // Delegates compare by their invocation lists, so only the reference tells whether the swap took.
             PlayerPositionChangedEventHandler? seen;
             var current = playerPositionChanged;
             do
@@ -34,7 +35,7 @@ public sealed class Player : Component
                 var next = (PlayerPositionChangedEventHandler?)Delegate.Combine(seen, value);
                 current = Interlocked.CompareExchange(ref playerPositionChanged, next, seen);
             }
-            while (current != seen);
+            while (!ReferenceEquals(current, seen));
         }
         remove
         {
@@ -46,13 +47,15 @@ public sealed class Player : Component
                 var next = (PlayerPositionChangedEventHandler?)Delegate.Remove(seen, value);
                 current = Interlocked.CompareExchange(ref playerPositionChanged, next, seen);
             }
-            while (current != seen);
+            while (!ReferenceEquals(current, seen));
         }
     }
 
     public override void Start()
     {
         ChangeTransform();
+        if (gunHandle != null)
+            gunHandle.DuckAlert += GunHandle_DuckAlert;
     }
 
     public override void Update()
@@ -61,6 +64,12 @@ public sealed class Player : Component
             return;
         StepIndex();
         ChangeTransform();
+    }
+
+    public override void OnDestroy()
+    {
+        if (gunHandle != null)
+            gunHandle.DuckAlert -= GunHandle_DuckAlert;
     }
 
     /// <summary>Goes to station <paramref name="index"/> and announces it.</summary>
@@ -88,6 +97,9 @@ public sealed class Player : Component
             return;
         }
         var station = positions[index].Transform;
+        var controller = GetComponent<FirstPersonController>();
+        if (controller != null)
+            controller.RestRotation = station.Rotation;
         Transform.SetPositionAndRotation(station.Position, station.Rotation);
         if (cam != null && index < camPositions.Count)
         {
@@ -105,8 +117,9 @@ public sealed class Player : Component
     public void OnPlayerPositionChanged(PlayerPositionChangedEventArgs e) => playerPositionChanged?.Invoke(this, e);
 
     /// <summary>An aimed-at duck close by sinks, so that it does not stay in the line of sight.</summary>
-    public void SinkIfNear(GameObject? duck)
+    public void GunHandle_DuckAlert(object sender, DuckAlertEventArgs e)
     {
+        var duck = e.Duck;
         if (duck == null || Vector3.Distance(Transform.Position, duck.Transform.Position) >= AlertRange)
             return;
         duck.Transform.Position -= duck.Transform.Up * (SinkSpeed * Time.DeltaTime);
