@@ -7,8 +7,8 @@ namespace Reedfall;
 /// and performs its end: ending the play, or handing a passed wave on to the wave selection.
 /// </summary>
 /// <remarks>
-/// This plain version fades over a fixed span of real time and hands a passed wave on by itself;
-/// the fade keeps running while the game is paused, as a message must outlast the stopped clock.
+/// This plain version fades over a fixed span of real time, so it also runs while the time scale
+/// is 0, and a message marked as a completed wave hands on to the wave selection by itself.
 /// </remarks>
 public sealed class FadeOut : Component
 {
