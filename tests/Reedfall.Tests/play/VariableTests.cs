@@ -151,22 +151,35 @@ public sealed class VariableTests : IDisposable
         Variable.PlayerSpeed = 0f;
     }
 
+    static readonly (string Name, Type Type, object Start)[] StartValues =
+    [
+        ("Coins", typeof(int), 0), ("ReturnPoint", typeof(int), 0), ("Score", typeof(int), 0),
+        ("EnemyGreenSpeed", typeof(float), 0f), ("EnemyOrangeSpeed", typeof(float), 0f), ("EnemyRedSpeed", typeof(float), 0f),
+        ("EnemyYellowSpeed", typeof(float), 0f), ("EnemySpawnDelay", typeof(float), 0f), ("PlayerSpeed", typeof(float), 0f),
+        ("BulletSpeed", typeof(float), 0f), ("DucksInScene", typeof(int), 0), ("CrowsInScene", typeof(int), 0),
+        ("InfinityDucksKilled", typeof(int), 0), ("KillLimit", typeof(int), 50), ("WaveKilled", typeof(int), 0),
+    ];
+
+    static IEnumerable<(string, Type, object)> CurrentValues() =>
+        typeof(Variable).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (f.Name, f.FieldType, f.GetValue(null)!));
+
     [Fact]
     public void A_run_starts_with_every_counter_at_zero_but_the_kill_limit_at_fifty()
     {
         // Runs the class's start-up again, as a new run of the program would.
         typeof(Variable).TypeInitializer!.Invoke(null, null);
 
-        (string Name, Type Type, object Start)[] expected =
-        [
-            ("Coins", typeof(int), 0), ("ReturnPoint", typeof(int), 0), ("Score", typeof(int), 0),
-            ("EnemyGreenSpeed", typeof(float), 0f), ("EnemyOrangeSpeed", typeof(float), 0f), ("EnemyRedSpeed", typeof(float), 0f),
-            ("EnemyYellowSpeed", typeof(float), 0f), ("EnemySpawnDelay", typeof(float), 0f), ("PlayerSpeed", typeof(float), 0f),
-            ("BulletSpeed", typeof(float), 0f), ("DucksInScene", typeof(int), 0), ("CrowsInScene", typeof(int), 0),
-            ("InfinityDucksKilled", typeof(int), 0), ("KillLimit", typeof(int), 50), ("WaveKilled", typeof(int), 0),
-        ];
-        var fields = typeof(Variable).GetFields(BindingFlags.Public | BindingFlags.Static);
+        Assert.Equal(StartValues, CurrentValues());
+    }
 
-        Assert.Equal(expected, fields.Select(f => (f.Name, f.FieldType, f.GetValue(null)!)));
+    [Fact]
+    public void A_new_run_of_the_game_puts_every_counter_back_to_its_start()
+    {
+        foreach (var field in typeof(Variable).GetFields(BindingFlags.Public | BindingFlags.Static))
+            field.SetValue(null, field.FieldType == typeof(int) ? 7 : (object)7.5f);
+
+        ReedfallGame.ResetRun();
+
+        Assert.Equal(StartValues, CurrentValues());
     }
 }
