@@ -71,9 +71,17 @@ public sealed class Rigidbody : Component
         get => useGravity;
         set
         {
+            var wasOn = useGravity;
             useGravity = value;
             if (Live is { } body)
             {
+                // The world still applies one step of gravity to a moving body after the switch-off;
+                // that step is paid back so the body stops where the game stopped it.
+                if (wasOn && !value && body.IsActive && body.MotionType == MotionType.Dynamic && !isKinematic)
+                {
+                    pendingVelocityChange -= Physics.Gravity * Time.FixedDeltaTime;
+                    hasPending = true;
+                }
                 body.AffectedByGravity = value;
                 body.SetActivationState(true);
             }
