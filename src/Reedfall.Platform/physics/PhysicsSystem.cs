@@ -56,6 +56,7 @@ internal static class PhysicsSystem
                 pb.MassDirty = false;
             }
             pb.Component.ApplyPending(pb.Body, seconds);
+            pb.Component.GravityInLastStep = pb.Body.AffectedByGravity && pb.Body.IsActive && pb.Body.MotionType == MotionType.Dynamic;
             pb.StepStartPosition = pb.Body.Position;
             pb.StepStartRotation = pb.Body.Orientation;
         }

@@ -35,6 +35,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; private set; }
 
+    /// <summary>The last world step moved this body under gravity.</summary>
+    internal bool GravityInLastStep { get; set; }
+
     RigidBody? Live => Body is { } b && PhysicsSystem.IsLive(b) ? b.Body : null;
 
     public Vector3 Velocity
@@ -77,7 +80,7 @@ public sealed class Rigidbody : Component
             {
                 // The world still applies one step of gravity to a moving body after the switch-off;
                 // that step is paid back so the body stops where the game stopped it.
-                if (wasOn && !value && body.IsActive && body.MotionType == MotionType.Dynamic && !isKinematic)
+                if (wasOn && !value && GravityInLastStep && body.IsActive && !isKinematic)
                 {
                     pendingVelocityChange -= Physics.Gravity * Time.FixedDeltaTime;
                     hasPending = true;
