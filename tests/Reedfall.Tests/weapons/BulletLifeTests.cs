@@ -98,16 +98,21 @@ public sealed class BulletLifeTests
         Wall("far wall", new Vector3(0f, 0f, 3000f), new Vector3(10f, 10f, 1f));
         var bullet = Rifle(Vector3.Zero, Vector3.UnitZ);
         range.Step(3);
-        for (var i = 0; i < 10; i++)
-            bullet.Update();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The runtime may allocate now and then on its own (while it recompiles hot code); a
+        // bullet that allocated per frame would do so in every round.
+        var least = long.MaxValue;
+        for (var round = 0; round < 5; round++)
         {
-            bullet.Update();
-            bullet.FixedUpdate();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                bullet.Update();
+                bullet.FixedUpdate();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 }
