@@ -36,6 +36,7 @@ public sealed class ExpandingRing : Component
     {
         surface = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         surface.Mesh = Band(Math.Max(3, Segments), Math.Clamp(Thickness, 0.01f, 1f));
+        surface.Texture = ParticleTextures.SoftBand;
         surface.Unlit = true;
         surface.Transparent = true;
         surface.DoubleSided = true;

@@ -52,25 +52,44 @@ public static class HitEffects
     public static readonly ObjectTemplate Splash = new("Effect/Splash", () =>
     {
         var root = Root("SplashHit");
-        var drops = Part(root, "Droplets");
-        drops.Count = 24;
-        drops.Lifetime = 0.9f;
-        drops.Direction = Vector3.UnitY;
-        drops.DirectionInWorld = true;
-        drops.SpreadAngle = 32f;
-        drops.SpeedMin = 2.2f;
-        drops.SpeedMax = 5f;
-        drops.StartRadius = 0.06f;
-        drops.GravityScale = 1f;
-        drops.Drag = 0.3f;
-        drops.StartSize = 0.05f;
-        drops.EndSize = 0.03f;
-        drops.Aspect = 0.6f;
-        drops.Tints = [EffectArt.Spray, EffectArt.Foam, Color.White];
-        drops.Facing = ParticleFacing.Streak;
-        drops.StreakSeconds = 0.035f;
-        drops.FadeOut = 0.2f;
-        drops.Texture = ParticleTextures.SoftDisc;
+        var column = Part(root, "Droplets");
+        column.Count = 30;
+        column.Lifetime = 0.9f;
+        column.Direction = Vector3.UnitY;
+        column.DirectionInWorld = true;
+        column.SpreadAngle = 25f;
+        column.SpeedMin = 2.5f;
+        column.SpeedMax = 5.5f;
+        column.StartRadius = 0.06f;
+        column.Drag = 0.3f;
+        column.StartSize = 0.07f;
+        column.EndSize = 0.04f;
+        column.Aspect = 0.6f;
+        column.Tints = [EffectArt.Spray, EffectArt.Foam, Color.White];
+        column.Facing = ParticleFacing.Streak;
+        column.StreakSeconds = 0.035f;
+        column.FadeOut = 0.2f;
+        column.Texture = ParticleTextures.SoftDisc;
+
+        // The crown: lower, wider drops that fall back around the hole.
+        var crown = Part(root, "Crown");
+        crown.Count = 18;
+        crown.Lifetime = 0.6f;
+        crown.Direction = Vector3.UnitY;
+        crown.DirectionInWorld = true;
+        crown.SpreadAngle = 65f;
+        crown.SpeedMin = 1.5f;
+        crown.SpeedMax = 2.8f;
+        crown.StartRadius = 0.08f;
+        crown.Drag = 0.5f;
+        crown.StartSize = 0.06f;
+        crown.EndSize = 0.035f;
+        crown.Aspect = 0.7f;
+        crown.Tints = [EffectArt.Spray, EffectArt.Foam];
+        crown.Facing = ParticleFacing.Streak;
+        crown.StreakSeconds = 0.03f;
+        crown.FadeOut = 0.25f;
+        crown.Texture = ParticleTextures.SoftDisc;
 
         var mist = Part(root, "Mist");
         mist.Count = 5;
@@ -94,9 +113,9 @@ public static class HitEffects
         var ring = ringObject.AddComponent<ExpandingRing>();
         ring.StartRadius = 0.12f;
         ring.EndRadius = 1.1f;
-        ring.Thickness = 0.22f;
+        ring.Thickness = 0.3f;
         ring.Duration = 0.9f;
-        ring.Color = EffectArt.Foam.WithAlpha(0.75f);
+        ring.Color = EffectArt.Foam.WithAlpha(0.85f);
         return root;
     });
 
