@@ -37,7 +37,7 @@ public static class GunArt
     {
         var image = new ImageData(size, size);
         var centre = size / 2f;
-        var gap = size * 0.09f;
+        var gap = size * 0.14f;
         var arm = size * 0.3f;
         var half = size * 0.025f;
         const float border = 1.6f;
@@ -65,7 +65,7 @@ public static class GunArt
         // The overlay is 1.8 screen heights tall, so the window shows the middle 1/1.8 of it: the clear
         // circle has to fit in that band.
         var radius = size * 0.25f;
-        var fine = MathF.Max(1f, size / 1024f) * 0.6f;
+        var fine = MathF.Max(1f, size / 1024f) * 0.75f;
         var post = size * 0.006f;
         var postStart = radius * 0.55f;
         for (var y = 0; y < size; y++)
