@@ -5,7 +5,8 @@ namespace Reedfall;
 /// <summary>
 /// Mouse aiming and firing for the player object on a desktop: while the play is on screen and
 /// running, the captured mouse turns the player (pitch held within <see cref="PitchLimit"/>), the
-/// left button fires, the right button toggles the scope, the wheel steps the zoom and R reloads.
+/// left button raises a lowered gun and fires, the right button toggles the scope, the wheel steps
+/// the zoom and R reloads.
 /// Escape frees the cursor for the interface; a click into the view takes it back.
 /// </summary>
 public sealed class DesktopAim : Component
@@ -111,9 +112,16 @@ public sealed class DesktopAim : Component
             return;
         }
         if (Input.GetMouseButtonDown(0))
+        {
             triggerHeld = !PointerOnButton;
+            // As the fire button does: a press first brings a lowered gun up.
+            if (triggerHeld)
+                Handler?.CurrentGun?.Ready();
+        }
         else if (!Input.GetMouseButton(0))
+        {
             triggerHeld = false;
+        }
         if (triggerHeld)
             Handler?.Shoot();
     }

@@ -131,6 +131,25 @@ public sealed class DesktopAimTests
     }
 
     [Fact]
+    public void A_press_brings_a_lowered_gun_up_and_holding_on_fires_once_it_is_ready()
+    {
+        using var rig = new GunRig(withDesktopAim: true, currentWeapon: 1);
+        TransitionManager.CurrentScreen = GameScreen.Hud;
+        rig.First.SetActive(false);
+        rig.Begin();
+        var gun = rig.Second;
+        Assert.Equal(Gun.Lowered, gun.gunState);
+
+        rig.World.Script.MouseDown[0] = true;
+        rig.Step();
+        Assert.Equal((Gun.Raising, 0), (gun.gunState, rig.Played(GunRig.FireSound)));
+        rig.StepSeconds(GunRig.PickLength + 0.05f);
+
+        Assert.Equal(1, rig.Played(GunRig.FireSound));
+        Assert.Equal(4, gun.AmmoIn);
+    }
+
+    [Fact]
     public void A_click_on_an_interface_button_does_not_fire()
     {
         using var rig = Aiming();
