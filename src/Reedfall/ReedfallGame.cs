@@ -12,6 +12,7 @@ public static class ReedfallGame
     {
         ResetRun();
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
+        SceneManager.Register(WaveModeScene.Name, WaveModeScene.BuildIndex, WaveModeScene.Build);
     }
 
     /// <summary>Class-wide state starts over as it does when the game is launched.</summary>

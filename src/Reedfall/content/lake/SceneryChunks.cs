@@ -1,0 +1,53 @@
+using System.Numerics;
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+/// <summary>
+/// Merges scattered pieces of scenery into one mesh per square of ground, so that the squares behind
+/// the viewer are culled whole while each visible square still costs one draw call.
+/// </summary>
+internal sealed class SceneryChunks(float squareSize)
+{
+    readonly Dictionary<(int X, int Z), MeshBuilder> squares = [];
+
+    /// <summary>Adds a piece moved by <paramref name="transform"/> to the square that holds <paramref name="at"/>.</summary>
+    public void Add(MeshData mesh, in Matrix4x4 transform, Color color, Vector3 at) => SquareOf(at).Add(mesh, transform, color);
+
+    public void Add(MeshData mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color color, Vector3 at) =>
+        SquareOf(at).Add(mesh, position, rotation, scale, color);
+
+    /// <summary>
+    /// One object per merged mesh under <paramref name="parent"/>, named after <paramref name="name"/>;
+    /// with <paramref name="reflected"/> each also gets its mirror image under the water.
+    /// </summary>
+    public int Build(GameObject parent, string name, bool reflected, Texture? texture = null)
+    {
+        var made = 0;
+        foreach (var square in squares.OrderBy(pair => pair.Key.Z).ThenBy(pair => pair.Key.X))
+        {
+            foreach (var mesh in square.Value.Build())
+            {
+                made++;
+                var obj = new GameObject($"{name} ({made})");
+                obj.Transform.SetParent(parent.Transform, false);
+                obj.AddComponent(new MeshRenderer { Mesh = mesh, Texture = texture });
+                if (!reflected)
+                    continue;
+                var mirror = new GameObject($"{name}Reflection ({made})");
+                mirror.Transform.SetParent(parent.Transform, false);
+                mirror.AddComponent(new MeshRenderer { Mesh = WaterReflection.Mirror(mesh), Texture = texture });
+            }
+        }
+        squares.Clear();
+        return made;
+    }
+
+    MeshBuilder SquareOf(Vector3 at)
+    {
+        var key = ((int)MathF.Floor(at.X / squareSize), (int)MathF.Floor(at.Z / squareSize));
+        if (!squares.TryGetValue(key, out var builder))
+            squares[key] = builder = new MeshBuilder();
+        return builder;
+    }
+}
