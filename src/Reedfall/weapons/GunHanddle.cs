@@ -35,8 +35,10 @@ public class GunHanddle : Component
 
     DuckAlertEventHandler? duckAlert;
 
-    // The recoil kick now applied on top of the aim, in degrees of upward pitch.
+    // The recoil kick now applied on top of the aim, in degrees of upward pitch, and where the
+    // player stood when it was applied.
     float recoilOffset;
+    Vector3 recoilPlace;
 
     /// <summary>Raised on every frame in which the line of sight rests on a duck.</summary>
     public event DuckAlertEventHandler DuckAlert
@@ -93,6 +95,10 @@ public class GunHanddle : Component
 
     public override void Update()
     {
+        // The player only moves by being put on a station, which sets a new aim: the kick of the
+        // old one is not there to take back.
+        if (recoilOffset != 0f && Transform.Position != recoilPlace)
+            recoilOffset = 0f;
         if (jerk)
             StepRecoil();
         else if (recoilOffset != 0f)
@@ -209,6 +215,7 @@ public class GunHanddle : Component
         // Upward is negative pitch, about the object's own horizontal axis.
         Transform.Rotate(-change, 0f, 0f, Space.Self);
         recoilOffset = degrees;
+        recoilPlace = Transform.Position;
     }
 
     void LookForDucks()

@@ -318,6 +318,23 @@ public sealed class GunHanddleTests
     }
 
     [Fact]
+    public void A_move_to_another_station_during_a_recoil_settles_on_the_new_aim()
+    {
+        using var rig = new GunRig();
+        rig.Begin();
+        var station = MathUtil.Euler(5f, -70f, 0f);
+
+        rig.Handler.Jerk();
+        rig.Step(6);
+        rig.Player.Transform.SetPositionAndRotation(new Vector3(120f, 0f, 30f), station);
+        rig.Step();
+        Assert.True(Lift(station, rig.Player.Transform) > 7f);
+        rig.Step(40);
+
+        Assert.True(MathUtil.Angle(station, rig.Player.Transform.Rotation) < 1e-3f);
+    }
+
+    [Fact]
     public void A_shot_of_a_gun_that_asks_for_it_starts_the_recoil()
     {
         using var rig = new GunRig(setUp: (gun, _) => gun.useJerk = true);
