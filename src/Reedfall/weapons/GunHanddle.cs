@@ -50,7 +50,7 @@ public class GunHanddle : Component
             {
                 var wanted = (DuckAlertEventHandler?)Delegate.Combine(seen, value);
                 var found = Interlocked.CompareExchange(ref duckAlert, wanted, seen);
-                if (found == seen)
+                if (ReferenceEquals(found, seen))
                     return;
                 seen = found;
             }
@@ -62,7 +62,7 @@ public class GunHanddle : Component
             {
                 var wanted = (DuckAlertEventHandler?)Delegate.Remove(seen, value);
                 var found = Interlocked.CompareExchange(ref duckAlert, wanted, seen);
-                if (found == seen)
+                if (ReferenceEquals(found, seen))
                     return;
                 seen = found;
             }
