@@ -22,6 +22,8 @@ public static class Catalog
         new("ui-36", "a canvas of 36 framed text labels under a wandering, clicking pointer", host => Panels.Spawn(host, 36)),
         new("gui-hud", "an immediate-mode HUD of 10 labels and 4 buttons, clicked now and then", HudPainter.Spawn),
         new("menu", "the game's first scene, its saved progress kept in memory", _ => GameScene(ReedfallGame.FirstScene)),
+        new("lake-aiming", "the lake in wave 1, the player sweeping the aim without firing", _ => TriggerFinger.Spawn(1, fire: false)),
+        new("lake-firing", "the lake in wave 1, the player sweeping the aim with the trigger held down", _ => TriggerFinger.Spawn(1, fire: true)),
     ];
 
     /// <summary>Puts the game on the host and loads one of its scenes; the saved progress stays in memory.</summary>

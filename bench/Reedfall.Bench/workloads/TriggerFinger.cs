@@ -1,0 +1,33 @@
+using Reedfall.Platform;
+
+namespace Reedfall.Bench.Workloads;
+
+/// <summary>Keeps a wave-mode play running and, when asked, holds the trigger down every frame while sweeping the aim.</summary>
+public sealed class TriggerFinger : Component
+{
+    public bool Fire;
+
+    float sweep;
+
+    public static void Spawn(int wave, bool fire)
+    {
+        PlayerPrefs.SetInt("WaveLevel", wave);
+        ReedfallGame.Install();
+        SceneManager.LoadNow("S1_WaveMode");
+        new GameObject("TriggerFinger").AddComponent(new TriggerFinger { Fire = fire });
+    }
+
+    public override void Update()
+    {
+        var play = GameObject.Find("GamePlay")?.GetComponent<GamePlay>();
+        if (play != null)
+            play.elapsed = 60f;
+        var player = GameObject.FindWithTag("Player");
+        if (player == null)
+            return;
+        sweep += Time.DeltaTime;
+        player.Transform.Rotation = MathUtil.Euler(-8f + 4f * MathF.Sin(sweep * 0.7f), 25f * MathF.Sin(sweep * 0.3f), 0f);
+        if (Fire)
+            player.GetComponent<GunHanddle>()?.Shoot();
+    }
+}
