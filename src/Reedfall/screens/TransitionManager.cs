@@ -44,14 +44,11 @@ public sealed class TransitionManager : Component
 
     public override void Awake()
     {
-        if (HasLiveInstance && Instance != this)
+        if (!PersistentService.Claim(ref Instance, this))
         {
             duplicate = true;
-            GameObject.Destroy(GameObject);
             return;
         }
-        GameObject.DontDestroyOnLoad(GameObject);
-        Instance = this;
         var player = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         player.Clip = clickAudio;
         player.PlayOnAwake = false;

@@ -7,16 +7,7 @@ public sealed class AdController : Component
 {
     public static AdController? Instance;
 
-    public override void Awake()
-    {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    public override void Awake() => PersistentService.Claim(ref Instance, this);
 
     public void HideBanner() { }
 

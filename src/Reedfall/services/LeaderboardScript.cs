@@ -7,16 +7,7 @@ public sealed class LeaderboardScript : Component
 {
     public static LeaderboardScript? Instance;
 
-    public override void Awake()
-    {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    public override void Awake() => PersistentService.Claim(ref Instance, this);
 
     internal static void ResetRun() => Instance = null;
 }
