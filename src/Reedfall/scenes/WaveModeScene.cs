@@ -9,13 +9,84 @@ public static class WaveModeScene
     public const string Name = "S1_WaveMode";
     public const int BuildIndex = 1;
 
+    /// <summary>How high over the water, and how far out from its station, each wave's flock gathers.</summary>
+    static readonly Vector3 WavePointOffset = new(0f, 14f, 50f);
+
     public static void Build(Scene scene)
     {
         LakeScenery.Build();
-        var station = LakeGeography.Stations[0];
-        var eye = new GameObject("FPSCamera") { Tag = Camera.MainCameraTag };
-        eye.Transform.SetPositionAndRotation(station.Position + new Vector3(0f, LakeGeography.EyeHeight, 0f), station.Rotation);
-        eye.AddComponent(new Camera { FieldOfView = 60f, FarClip = 1000f, BackgroundColor = DuskSky.Fog });
+        var (stations, cameraPoses) = BuildStations();
+        var rig = HunterRig.Build(stations, cameraPoses);
+        var canvas = UiFactory.Canvas("Canvas", 0);
+        var hud = WaveModeHud.Build(canvas, rig.GunHandle);
+        foreach (var gun in new[] { rig.Shotgun, rig.Rifle })
+        {
+            gun.PauseButton = hud.PauseButton;
+            gun.FireButton = hud.FireButton;
+        }
+
+        var play = new GameObject("GamePlay");
+        play.AddComponent(new GamePlay
+        {
+            waveMode = true,
+            coins = hud.Coins,
+            bullets = hud.Bullets,
+            time = hud.Time,
+            DuckText = hud.Ducks,
+            passedText = hud.PassedText,
+            failedText = hud.FailedText,
+            seasonText = hud.SeasonName,
+            seasonImage = hud.SeasonPicture,
+            seasonName = [.. WaveModeHud.SeasonNames],
+            seasonImg = [.. HudArt.SeasonPictures],
+            gunHandle = rig.GunHandle,
+            gun1Cover = hud.Gun1Cover,
+            gun2Cover = hud.Gun2Cover,
+            changePositionAfterKill = 5,
+            wavePoint1 = MakeWavePoint(1),
+            wavePoint2 = MakeWavePoint(2),
+            wavePoint3 = MakeWavePoint(3),
+            wavePoint4 = MakeWavePoint(4),
+            wavePoint5 = MakeWavePoint(5),
+            wavePoint6 = MakeWavePoint(6),
+        });
+
+        var handler = new GameObject("ButtonHandler");
+        handler.AddComponent(new AudioSource { PlayOnAwake = false });
+        handler.AddComponent(new Transition { buttonAudio = GameSounds.Click });
+
+        var ambience = new GameObject("Ambience");
+        ambience.AddComponent(new AudioSource { Clip = GameSounds.AmbientLake, Loop = true, Volume = 0.35f });
         _ = scene;
+    }
+
+    /// <summary>The six stations on their jetties at the hunter's eye height, each with the view camera's pose there (the same).</summary>
+    static (List<GameObject> Stations, List<GameObject> CameraPoses) BuildStations()
+    {
+        var root = new GameObject("Stations");
+        var stations = new List<GameObject>();
+        var poses = new List<GameObject>();
+        for (var i = 0; i < LakeGeography.Stations.Count; i++)
+        {
+            var pose = LakeGeography.Stations[i];
+            var station = new GameObject($"Station ({i + 1})");
+            station.Transform.SetParent(root.Transform, false);
+            station.Transform.SetPositionAndRotation(pose.Eye, pose.Rotation);
+            var eye = new GameObject($"CamPosition ({i + 1})");
+            eye.Transform.SetParent(station.Transform, false);
+            stations.Add(station);
+            poses.Add(eye);
+        }
+        return (stations, poses);
+    }
+
+    /// <summary>Wave <paramref name="wave"/>'s point: over the water ahead of its station; its flock comes as its children.</summary>
+    static GameObject MakeWavePoint(int wave)
+    {
+        var station = LakeGeography.Stations[wave - 1];
+        var point = new GameObject($"WavePoint ({wave})");
+        point.Transform.SetPositionAndRotation(station.Position + Vector3.Transform(WavePointOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, station.YawDegrees * MathUtil.Deg2Rad)), Quaternion.Identity);
+        point.AddComponent(new WavePoint());
+        return point;
     }
 }

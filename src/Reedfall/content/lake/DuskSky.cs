@@ -17,7 +17,7 @@ internal static class DuskSky
     static readonly Vector3 HorizonAway = Rgb(188, 128, 126);
     static readonly Vector3 HorizonSun = Rgb(252, 176, 96);
     static readonly Vector3 Glow = Rgb(255, 206, 130);
-    static readonly Vector3 Sun = Rgb(255, 242, 206);
+    static readonly Vector3 Sun = Rgb(255, 250, 228);
     static readonly Vector3 CloudLit = Rgb(250, 150, 110);
     static readonly Vector3 CloudShade = Rgb(84, 64, 104);
 
@@ -57,9 +57,9 @@ internal static class DuskSky
         else
             color = Vector3.Lerp(High, Zenith, Painter.SmoothStep(50f, 90f, elevation));
 
-        color += Glow * (0.55f * MathF.Exp(-sunAngle / 9f) + 0.25f * MathF.Exp(-sunAngle / 30f));
+        color += Glow * (0.32f * MathF.Exp(-sunAngle / 7f) + 0.28f * MathF.Exp(-sunAngle / 28f));
         color = Clouds(color, d, elevation, warmth, sunAngle);
-        var disc = 1f - Painter.SmoothStep(1.5f, 2.1f, sunAngle);
+        var disc = 1f - Painter.SmoothStep(1.7f, 2.2f, sunAngle);
         color = Vector3.Lerp(color, Sun, disc);
         return Vector3.Clamp(color, Vector3.Zero, Vector3.One);
     }

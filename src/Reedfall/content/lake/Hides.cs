@@ -13,8 +13,8 @@ internal static class Hides
     public const float DeckLength = 8f;
     public const float DeckWidth = 2.4f;
     const float PlankThickness = 0.06f;
-    const float ScreenHeight = 0.95f;
-    const float ScreenAhead = 1.3f;
+    const float ScreenHeight = 0.78f;
+    const float ScreenAhead = 1.6f;
 
     static readonly Color[] Planks = [new(116, 82, 52), new(100, 70, 44), new(128, 94, 60), new(112, 100, 84), new(92, 64, 40)];
     static readonly Color Post = new(70, 52, 38);

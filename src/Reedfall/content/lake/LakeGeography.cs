@@ -6,6 +6,9 @@ namespace Reedfall;
 /// <summary>Where a hunter stands: the deck point at the feet and the heading over the water.</summary>
 public readonly record struct StationPose(Vector3 Position, float YawDegrees, float PitchDegrees)
 {
+    /// <summary>The hunter's eyes, where the view turns about.</summary>
+    public Vector3 Eye => Position + new Vector3(0f, LakeGeography.EyeHeight, 0f);
+
     public Quaternion Rotation => Quaternion.CreateFromYawPitchRoll(YawDegrees * MathUtil.Deg2Rad, PitchDegrees * MathUtil.Deg2Rad, 0f);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

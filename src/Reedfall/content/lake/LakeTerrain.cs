@@ -44,6 +44,8 @@ internal static class LakeTerrain
     public static GameObject Create()
     {
         var terrain = new GameObject("Terrain");
+        // Bullets end on the ground and turn their dust out along it.
+        terrain.AddComponent(new Terrain());
         var number = 0;
         foreach (var piece in Pieces())
         {

@@ -125,11 +125,11 @@ internal static class ReedBeds
             var distance = offset.Length();
             if (distance < 2.2f)
                 return true;
-            if (distance > 22f)
+            if (distance > 18f)
                 continue;
             var forward = station.Forward;
             var ahead = Vector2.Dot(offset / distance, Vector2.Normalize(new Vector2(forward.X, forward.Z)));
-            if (ahead > 0.45f)
+            if (ahead > 0.78f)
                 return true;
         }
         return false;
