@@ -1,0 +1,173 @@
+using Reedfall.Platform;
+
+namespace Reedfall.Tests.Scenes;
+
+/// <summary>Builds "S0_MainMenu" and checks its panels, controls, notes and the screen rules addressed by index.</summary>
+public sealed class MainMenuSceneTests
+{
+    static readonly string[] PanelNames =
+    [
+        "SplashPanel", "MainMenuPanel", "ExitPanel", "MapSelectionPanel", "MapPurchasePanel", "WeaponSelectionPanel",
+        "WeaponPurchasePanel", "WaveSelectionPanel", "InfinitySelectionPanel", "LoadingPanel",
+    ];
+
+    [Fact]
+    public void The_menu_is_the_first_scene_of_the_build()
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        Assert.Equal(0, SceneManager.BuildIndexOf("S0_MainMenu"));
+        Assert.Equal("S0_MainMenu", ReedfallGame.FirstScene);
+    }
+
+    [Fact]
+    public void Every_panel_is_a_direct_child_of_Canvas()
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        foreach (var name in PanelNames)
+            world.Panel(name);
+        var handler = world.Single("ButtonHandler");
+        Assert.NotNull(handler.GetComponent<Transition>());
+        Assert.False(SceneWorld.IsBelow(handler, world.Single("Canvas")));
+    }
+
+    public static TheoryData<string, string> Controls()
+    {
+        var data = new TheoryData<string, string>
+        {
+            { "MainMenuPanel", "StartButton" },
+            { "MainMenuPanel", "LoginButton" },
+            { "MainMenuPanel", "LeaderboardButton" },
+            { "MainMenuPanel", "RateButton" },
+            { "MainMenuPanel", "MoreButton" },
+            { "MainMenuPanel", "SoundButton" },
+            { "MainMenuPanel", "ExitButton" },
+            { "ExitPanel", "YesButton" },
+            { "ExitPanel", "NoButton" },
+            { "MapSelectionPanel", "LakeUnlocked" },
+            { "MapSelectionPanel", "JungleLocked" },
+            { "MapSelectionPanel", "BackButton" },
+            { "MapPurchasePanel", "CoinMapButton" },
+            { "MapPurchasePanel", "BackButton" },
+            { "WeaponSelectionPanel", "Weapon1Button" },
+            { "WeaponSelectionPanel", "Weapon2Locked" },
+            { "WeaponSelectionPanel", "BackButton" },
+            { "WeaponPurchasePanel", "CoinWeaponButton" },
+            { "WeaponPurchasePanel", "BackButton" },
+            { "WaveSelectionPanel", "BackButton" },
+            { "InfinitySelectionPanel", "BackButton" },
+            { MainMenuScene.SocialPanel, "FacebookButton" },
+            { MainMenuScene.SocialPanel, "TwitterButton" },
+            { MainMenuScene.SocialPanel, "FacebookButton2" },
+            { MainMenuScene.RatePanel, "RateUs" },
+            { MainMenuScene.RatePanel, "Ratenothanks" },
+        };
+        for (var n = 1; n <= 6; n++)
+            data.Add("WaveSelectionPanel", $"Wave{n}");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void Every_control_is_a_button_with_an_image_on_its_panel(string panel, string control)
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        var obj = SceneWorld.Below(world.Panel(panel), control);
+        Assert.NotNull(obj.GetComponent<Button>());
+        Assert.NotNull(obj.GetComponent<Image>());
+        Assert.True(obj.GetComponent<Button>()!.ClickCount > 0, $"{control} reports no press");
+    }
+
+    [Fact]
+    public void All_52_state_controls_carry_a_name_with_an_animation()
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        var panel = world.Panel("InfinitySelectionPanel");
+        for (var n = 1; n <= 52; n++)
+        {
+            var control = SceneWorld.Below(panel, $"State ({n})");
+            Assert.NotNull(control.GetComponent<Button>());
+            Assert.NotNull(control.Transform.Find("Name")?.GameObject.GetComponent<Animation>());
+        }
+        for (var n = 1; n <= 6; n++)
+            Assert.NotNull(SceneWorld.Below(world.Panel("WaveSelectionPanel"), $"Wave{n}").GetComponent<Button>());
+    }
+
+    [Theory]
+    [InlineData("MapPurchasePanel", "CoinsPopup")]
+    [InlineData("WeaponPurchasePanel", "CoinsPopup")]
+    [InlineData("WaveSelectionPanel", "LockedWaveInfo")]
+    [InlineData("InfinitySelectionPanel", "LockedStateInfo")]
+    public void Notes_are_hidden_direct_children_of_their_panels(string panel, string note)
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        var child = world.Panel(panel).Transform.Find(note);
+        Assert.NotNull(child);
+        Assert.False(child.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "MainMenuPanel")]
+    [InlineData(1, "ExitPanel")]
+    [InlineData(2, "MapSelectionPanel")]
+    [InlineData(3, "MapPurchasePanel")]
+    [InlineData(4, "WeaponSelectionPanel")]
+    [InlineData(5, "WeaponPurchasePanel")]
+    public void Screen_rules_addressed_by_index_name_their_panels(int index, string panel)
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        Assert.Equal(panel, Manager(world).screenList[index].name);
+    }
+
+    [Theory]
+    [InlineData(9, "FacebookButton")]
+    [InlineData(10, "RateUs")]
+    public void The_follow_and_rate_prompts_are_rules_nine_and_ten(int index, string control)
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        var prompt = world.Panel(Manager(world).screenList[index].name);
+        SceneWorld.Below(prompt, control);
+    }
+
+    [Fact]
+    public void Every_rule_switches_panels_under_Canvas_and_every_back_control_has_a_rule()
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        var manager = Manager(world);
+        var ruled = manager.screenList.Select(r => r.name).ToHashSet();
+        foreach (var rule in manager.screenList)
+        {
+            Assert.Equal("Canvas", rule.parentName);
+            Assert.Equal("Canvas", rule.toParentName);
+            world.Panel(rule.name);
+            world.Panel(rule.to);
+        }
+        Assert.Contains(manager.currentScreen, ruled);
+        foreach (var panel in PanelNames)
+        {
+            var buttons = new List<Button>();
+            world.Panel(panel).GetComponentsInChildren(buttons, includeInactive: true);
+            if (buttons.Any(b => b.GameObject.Name == "BackButton"))
+                Assert.Contains(panel, ruled);
+        }
+    }
+
+    [Fact]
+    public void After_the_splash_the_main_menu_is_the_one_panel_shown()
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        world.Step();
+        Assert.True(world.Panel("SplashPanel").ActiveSelf, "the first start shows the splash");
+        world.StepSeconds(Manager(world).lifeTime + 1f);
+        var shown = world.Single("Canvas").Transform;
+        var active = Enumerable.Range(0, shown.ChildCount).Select(shown.GetChild).Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.Name).ToList();
+        Assert.Equal(["MainMenuPanel"], active);
+    }
+
+    /// <summary>The menu's screen manager, which moves itself out of the scene to outlive it.</summary>
+    static TransitionManager Manager(SceneWorld world)
+    {
+        Assert.NotNull(world.Scene);
+        Assert.NotNull(TransitionManager.Instance);
+        return TransitionManager.Instance;
+    }
+}
