@@ -28,13 +28,14 @@ internal static class DuskSky
     public static Vector3 ColorAt(Vector3 direction)
     {
         if (direction.Y >= 0f)
-            return Above(direction);
-        var mirrored = Above(direction with { Y = -direction.Y });
-        // Still water gives back the sky a little darker and bluer.
-        return mirrored * new Vector3(0.78f, 0.8f, 0.86f);
+            return Above(direction, withSun: true);
+        // The water gives back the sky a little darker and bluer; its ripples break the sun's disc
+        // into the glitter path the surface draws itself.
+        var mirrored = Above(direction with { Y = -direction.Y }, withSun: false);
+        return mirrored * new Vector3(0.84f, 0.82f, 0.9f);
     }
 
-    static Vector3 Above(Vector3 d)
+    static Vector3 Above(Vector3 d, bool withSun)
     {
         var toSun = LakeGeography.TowardSun;
         var elevation = MathF.Asin(Math.Clamp(d.Y, 0f, 1f)) * MathUtil.Rad2Deg;
@@ -59,8 +60,8 @@ internal static class DuskSky
 
         color += Glow * (0.32f * MathF.Exp(-sunAngle / 7f) + 0.28f * MathF.Exp(-sunAngle / 28f));
         color = Clouds(color, d, elevation, warmth, sunAngle);
-        var disc = 1f - Painter.SmoothStep(1.7f, 2.2f, sunAngle);
-        color = Vector3.Lerp(color, Sun, disc);
+        if (withSun)
+            color = Vector3.Lerp(color, Sun, 1f - Painter.SmoothStep(1.7f, 2.2f, sunAngle));
         return Vector3.Clamp(color, Vector3.Zero, Vector3.One);
     }
 

@@ -22,8 +22,8 @@ public sealed class LakeWater : Component
     /// <summary>The texture's usual brightness; vertex colours are raised by its inverse so only its flecks brighten.</summary>
     const float RippleShade = 0.86f;
 
-    static readonly Vector3 Body = new(0.05f, 0.12f, 0.16f);
-    static readonly Vector3 Glint = new(1f, 0.8f, 0.56f);
+    static readonly Vector3 Body = new(0.06f, 0.09f, 0.17f);
+    static readonly Vector3 Glint = new(1f, 0.74f, 0.5f);
 
     public MeshRenderer? surface;
 

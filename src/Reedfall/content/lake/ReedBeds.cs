@@ -6,7 +6,7 @@ namespace Reedfall;
 /// <summary>
 /// Reed beds along the water's edge: curved blades and cattails in uneven clumps, left open in front
 /// of each station. The shore is cut into a few sectors, each merged into one two-sided mesh that
-/// also holds its reflection and sways on its own.
+/// sways on its own.
 /// </summary>
 internal static class ReedBeds
 {
@@ -63,7 +63,6 @@ internal static class ReedBeds
             var bed = beds[i];
             if (bed.Positions.Count == 0)
                 continue;
-            AddReflection(bed);
             var mesh = new MeshData([.. bed.Positions], [.. bed.Normals], [.. bed.Colors], null, [.. bed.Indices]);
             var obj = new GameObject($"ReedBed ({i + 1})");
             obj.Transform.SetParent(parent.Transform, false);
@@ -208,17 +207,5 @@ internal static class ReedBeds
             bed.Triangle(a, a + 1, b + 1);
             bed.Triangle(a, b + 1, b);
         }
-    }
-
-    /// <summary>Adds the bed's mirror image under the water to the same points, swaying the same way.</summary>
-    static void AddReflection(Bed bed)
-    {
-        var count = bed.Positions.Count;
-        var mirrored = WaterReflection.Mirror(new MeshData([.. bed.Positions], [.. bed.Normals], null, null, [.. bed.Indices]));
-        for (var i = 0; i < count; i++)
-            bed.Add(mirrored.Positions[i], bed.Normals[i], bed.Colors[i], bed.Weights[i], bed.Phases[i]);
-        var indexCount = bed.Indices.Count;
-        for (var i = 0; i < indexCount; i++)
-            bed.Indices.Add((ushort)(mirrored.Indices[i] + count));
     }
 }

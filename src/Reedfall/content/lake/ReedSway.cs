@@ -4,9 +4,9 @@ using Reedfall.Platform;
 namespace Reedfall;
 
 /// <summary>
-/// Bends one merged reed bed (and its reflection) in the wind: each point moves downwind by its
-/// weight (how high it stands on its stem) times gusts that roll across the bed. Beds far from the
-/// viewer keep still, since their motion could not be seen.
+/// Bends one merged reed bed in the wind: each point moves downwind by its weight (how high it
+/// stands on its stem) times gusts that roll across the bed. Beds far from the viewer keep still,
+/// since their motion could not be seen.
 /// </summary>
 public sealed class ReedSway : Component
 {

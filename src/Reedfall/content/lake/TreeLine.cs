@@ -12,7 +12,7 @@ internal static class TreeLine
 {
     const float Cell = 9f;
     const float Reach = 470f;
-    const float MirroredWithin = 70f;
+    const float MirroredWithin = 75f;
 
     static readonly Color Bark = new(58, 44, 34);
     static readonly Color BirchBark = new(206, 200, 186);
@@ -98,7 +98,7 @@ internal static class TreeLine
                 return Kind.None;
             return roll < chance * 0.55f ? Kind.Birch : Kind.Conifer;
         }
-        if (s < 100f)
+        if (s < 75f)
             return roll < 0.45f * stand ? Kind.Conifer : Kind.None;
         if (s < 170f)
             return roll < 0.38f * stand ? Kind.Far : Kind.None;

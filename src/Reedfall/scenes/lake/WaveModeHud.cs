@@ -72,8 +72,10 @@ internal static class WaveModeHud
         var bullets = Number(ammoBox, "Bullets", "5 / 95", 30, new Vector2(1f, 0.5f), new Vector2(150, 48), new Vector2(-84, 0), Palette.Cream);
         ammoBox.AddComponent(new AmmoIcons { gunHandle = gunHandle, icons = icons });
 
+        // The play shows the cover of the gun in hand; neither is up before it does.
         var gun1Cover = Cover(hud, "Gun1Cover", HudArt.ShotgunCover, "PUMP SHOTGUN");
         var gun2Cover = Cover(hud, "Gun2Cover", HudArt.RifleCover, "SCOPED RIFLE");
+        gun1Cover.SetActive(false);
         gun2Cover.SetActive(false);
 
         BuildPaused(canvas);
@@ -83,7 +85,7 @@ internal static class WaveModeHud
         BuildLoading(canvas);
         BuildWaveSelection(canvas);
         var passed = BuildMessage(canvas, "WaveCompletedMessage", "WAVE PASSED", Palette.Gold, "GEORGIA", new FadeOut { WaveCompleted = true });
-        var failed = BuildMessage(canvas, "WaveFailedMessage", "TIME IS UP", Palette.Alert, "GEORGIA", new FadeOut { GameOver = true, GameOverStatus = 0 });
+        var failed = BuildMessage(canvas, "WaveFailedMessage", "TIME IS UP", Palette.Cream, "GEORGIA", new FadeOut { GameOver = true, GameOverStatus = 0 });
         BuildMessage(canvas, "LevelCompletedMessage", "ALL SIX WAVES DONE", Palette.Gold, "CHAMPIONSHIP UNLOCKED", new FadeOut { GameOver = true, GameOverStatus = 1 });
 
         return new WaveModeHudParts(coins, time, ducks, seasonName.GetComponent<Text>()!, pictureObject.GetComponent<Image>()!,
@@ -120,13 +122,13 @@ internal static class WaveModeHud
     static void BuildBulletPurchase(GameObject canvas)
     {
         var panel = DimPanel(canvas, GameScreen.Bullet);
-        var board = UiFactory.Board(panel, "BulletBoard", new Vector2(660, 460), title: "OUT OF CARTRIDGES");
-        UiFactory.Label(board, "Offer", "A box of 100 rifle cartridges, or back to the shotgun.", 24, UiFactory.Centre, new Vector2(600, 40), new Vector2(0, -110));
-        Purse(board, new Vector2(0, -50));
-        var buy = UiFactory.Button(board, "500Button", "", UiFactory.Centre, new Vector2(250, 84), new Vector2(-140, 70));
+        var board = UiFactory.Board(panel, "BulletBoard", new Vector2(660, 390), title: "OUT OF CARTRIDGES");
+        UiFactory.Label(board, "Offer", "A box of 100 rifle cartridges, or back to the shotgun.", 24, UiFactory.Centre, new Vector2(600, 40), new Vector2(0, -80));
+        Purse(board, new Vector2(0, -24));
+        var buy = UiFactory.Button(board, "500Button", "", UiFactory.Centre, new Vector2(250, 84), new Vector2(-140, 80));
         UiFactory.Picture(buy, "CoinIcon", GameContent.CoinSprite, new Vector2(0.27f, 0.5f), new Vector2(44, 44));
         UiFactory.Label(buy, "Price", "500", 34, new Vector2(0.62f, 0.5f), new Vector2(140, 50), bold: true, color: Palette.Gold);
-        UiFactory.Button(board, "GunSwitchButton", "SHOTGUN", UiFactory.Centre, new Vector2(250, 84), new Vector2(140, 70), 30);
+        UiFactory.Button(board, "GunSwitchButton", "SHOTGUN", UiFactory.Centre, new Vector2(250, 84), new Vector2(140, 80), 30);
         Note(panel, "CoinsPopup", "Not enough coins yet.");
     }
 
@@ -162,12 +164,23 @@ internal static class WaveModeHud
     /// <summary>A message straight under "Canvas" whose own text fades as it ends; returns the line below the title.</summary>
     static Text BuildMessage(GameObject canvas, string name, string title, Color color, string line, FadeOut fade)
     {
-        var message = UiFactory.Child(canvas, name, RectTransform.At(new Vector2(0.5f, 0.38f), new Vector2(900, 110)));
-        fade.message = message.AddComponent(new Text { Value = title, FontSize = 64, Bold = true, Color = color, Shadow = true, Outline = true });
-        var below = UiFactory.Label(message, "WaveName", line, 40, new Vector2(0.5f, 1f), new Vector2(700, 56), new Vector2(0, 30), bold: true);
+        var message = UiFactory.Child(canvas, name, RectTransform.At(new Vector2(0.5f, 0.3f), new Vector2(900, 110)));
+        fade.message = message.AddComponent(new Text
+        {
+            Value = title,
+            FontSize = 66,
+            Bold = true,
+            Color = color,
+            Shadow = true,
+            Outline = true,
+            EffectColor = new Color(24, 14, 20, 230),
+        });
+        var below = UiFactory.Label(message, "WaveName", line, 40, new Vector2(0.5f, 1f), new Vector2(700, 56), new Vector2(0, 30), bold: true).GetComponent<Text>()!;
+        below.Outline = true;
+        below.EffectColor = new Color(24, 14, 20, 230);
         message.AddComponent(fade);
         message.SetActive(false);
-        return below.GetComponent<Text>()!;
+        return below;
     }
 
     static GameObject DimPanel(GameObject canvas, string name)
