@@ -102,17 +102,50 @@ internal static class ReedBeds
                     if (InFrontOfStation(foot))
                         continue;
                     foot.Y = LakeGeography.Height(foot.X, foot.Z);
-                    var sector = Math.Clamp((int)(along / MathF.Tau * Sectors), 0, Sectors - 1);
+                    var bed = beds[Sector(along)];
                     if (random.NextDouble() < 0.28)
-                        AddCattail(beds[sector], foot, random);
+                        AddCattail(bed, foot, random);
                     else
-                        AddBlade(beds[sector], foot, random);
-                    beds[sector].Stems++;
+                        AddBlade(bed, foot, random);
+                    bed.Stems++;
                 }
             }
             angle += Step / radius;
         }
+        foreach (var station in LakeGeography.Stations)
+        {
+            for (var side = -1; side <= 1; side += 2)
+                FrameTheView(beds, station, side, random);
+        }
         return beds;
+    }
+
+    /// <summary>A clump in the water beside a station, just inside the edge of its view, so the hunter looks out between reeds.</summary>
+    static void FrameTheView(Bed[] beds, StationPose station, int side, Random random)
+    {
+        var bearing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 45f * MathUtil.Deg2Rad);
+        var middle = station.Position with { Y = 0f } + Vector3.Transform(station.Forward with { Y = 0f }, bearing) * 11f;
+        for (var s = 0; s < 48; s++)
+        {
+            var turn = (float)random.NextDouble() * MathF.Tau;
+            var reach = MathF.Sqrt((float)random.NextDouble()) * 3.5f;
+            var foot = middle + new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn)) * reach;
+            if (InFrontOfStation(foot))
+                continue;
+            foot.Y = LakeGeography.Height(foot.X, foot.Z);
+            var bed = beds[Sector(MathF.Atan2(foot.Z, foot.X))];
+            if (random.NextDouble() < 0.3)
+                AddCattail(bed, foot, random);
+            else
+                AddBlade(bed, foot, random);
+            bed.Stems++;
+        }
+    }
+
+    static int Sector(float angle)
+    {
+        var turned = angle < 0f ? angle + MathF.Tau : angle;
+        return Math.Clamp((int)(turned / MathF.Tau * Sectors), 0, Sectors - 1);
     }
 
     /// <summary>The view over the water from a station stays open; reeds may grow beside it.</summary>
@@ -143,7 +176,7 @@ internal static class ReedBeds
     static void AddBlade(Bed bed, Vector3 foot, Random random)
     {
         var height = 1.1f + (float)random.NextDouble() * 1.4f;
-        var width = 0.04f + (float)random.NextDouble() * 0.03f;
+        var width = 0.05f + (float)random.NextDouble() * 0.04f;
         var turn = (float)random.NextDouble() * MathF.Tau;
         var bendDirection = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
         var across = new Vector3(-bendDirection.Z, 0f, bendDirection.X);
