@@ -146,15 +146,8 @@ public sealed class LakeContentTests
     {
         var beds = ReedBeds.Grow();
         Assert.True(beds.Sum(b => b.Stems) > 500, "the shore should carry hundreds of stems");
-        foreach (var bed in beds)
-        {
-            for (var i = 0; i < bed.Positions.Count; i++)
-            {
-                if (bed.Weights[i] > 0f)
-                    continue;
-                Assert.False(ReedBeds.InFrontOfStation(bed.Positions[i]), $"a reed stands at {bed.Positions[i]}, in a station's view");
-            }
-        }
+        foreach (var foot in beds.SelectMany(b => b.Feet))
+            Assert.False(ReedBeds.InFrontOfStation(foot), $"a reed stands at {foot}, in a station's view");
         foreach (var station in LakeGeography.Stations)
             Assert.True(ReedBeds.InFrontOfStation(station.Position + station.Forward * 8f));
     }

@@ -30,7 +30,11 @@ internal static class ReedBeds
         public readonly List<float> Weights = [];
         public readonly List<float> Phases = [];
         public readonly List<ushort> Indices = [];
-        public int Stems;
+
+        /// <summary>Where each stem stands.</summary>
+        public readonly List<Vector3> Feet = [];
+
+        public int Stems => Feet.Count;
 
         public int Add(Vector3 position, Vector3 normal, Color color, float weight, float phase)
         {
@@ -107,7 +111,7 @@ internal static class ReedBeds
                         AddCattail(bed, foot, random);
                     else
                         AddBlade(bed, foot, random);
-                    bed.Stems++;
+                    bed.Feet.Add(foot);
                 }
             }
             angle += Step / radius;
@@ -138,7 +142,7 @@ internal static class ReedBeds
                 AddCattail(bed, foot, random);
             else
                 AddBlade(bed, foot, random);
-            bed.Stems++;
+            bed.Feet.Add(foot);
         }
     }
 
