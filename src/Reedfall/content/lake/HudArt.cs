@@ -164,37 +164,117 @@ public static class HudArt
 
     static void Ducks(ImageData image, float x, float y, float size)
     {
-        ReadOnlySpan<Vector2> flock = [new(0f, 0f), new(-1.4f, 0.7f), new(1.4f, 0.6f)];
+        ReadOnlySpan<Vector2> flock = [new(0f, 0f), new(-1.5f, 0.8f), new(1.4f, 0.7f)];
         foreach (var place in flock)
-            DuckShape(image, x + place.X * size, y + place.Y * size, size, new Color(30, 26, 40), 1f);
+            FlyingDuck(image, new Vector2(x + place.X * size, y + place.Y * size), size * 1.6f, 0f, new Color(30, 26, 40));
     }
 
-    /// <summary>A duck in flight seen from the side, as a filled silhouette about 2.6 × size wide.</summary>
-    static void DuckShape(ImageData image, float x, float y, float size, Color color, float alpha)
+    // A duck in flight seen from the side, in units of its length from tail (0) to beak (1), up positive:
+    // body, neck, head, beak, tail and both wings raised in the upstroke.
+    static readonly Vector2[] Beak = [new(0.88f, 0.115f), new(0.88f, 0.06f), new(1f, 0.07f)];
+    static readonly Vector2[] Tail = [new(0.22f, 0.07f), new(0.22f, -0.06f), new(0.04f, 0.03f)];
+    static readonly Vector2[] NearWing = [new(0.36f, 0.04f), new(0.54f, 0.05f), new(0.26f, 0.5f), new(0.16f, 0.47f)];
+    static readonly Vector2[] FarWing = [new(0.5f, 0.05f), new(0.62f, 0.04f), new(0.54f, 0.4f), new(0.47f, 0.4f)];
+
+    static bool InsideDuck(Vector2 p)
     {
-        Painter.SoftDisc(image, x, y, size * 0.32f, color.WithAlpha(alpha), 0.8f);
-        Painter.SoftDisc(image, x + size * 0.45f, y - size * 0.08f, size * 0.22f, color.WithAlpha(alpha), 0.8f);
-        Painter.SoftDisc(image, x + size * 0.68f, y - size * 0.18f, size * 0.14f, color.WithAlpha(alpha), 0.8f);
-        for (var i = 0; i < 12; i++)
+        var body = (p - new Vector2(0.45f, 0f)) / new Vector2(0.28f, 0.09f);
+        if (body.LengthSquared() <= 1f)
+            return true;
+        if (DistanceToSegment(p, new Vector2(0.64f, 0.02f), new Vector2(0.8f, 0.08f)) <= 0.036f)
+            return true;
+        if (Vector2.Distance(p, new Vector2(0.84f, 0.09f)) <= 0.06f)
+            return true;
+        return InsideConvex(p, Beak) || InsideConvex(p, Tail) || InsideConvex(p, NearWing) || InsideConvex(p, FarWing);
+    }
+
+    /// <summary>
+    /// Paints the duck <paramref name="length"/> pixels long with its body centred at <paramref name="centre"/>;
+    /// with a <paramref name="rim"/>, a dark edge that many pixels wide goes round it first.
+    /// </summary>
+    static void FlyingDuck(ImageData image, Vector2 centre, float length, float rim, Color color)
+    {
+        var origin = centre - new Vector2(0.45f * length, 0f);
+        var reach = length * 0.7f + rim;
+        for (var y = (int)(centre.Y - reach); y <= centre.Y + reach; y++)
         {
-            var t = i / 11f;
-            Painter.SoftDisc(image, x - size * 0.1f - t * size * 0.7f, y - size * 0.1f - t * size * 0.75f + t * t * size * 0.3f, size * 0.16f * (1f - t * 0.6f), color.WithAlpha(alpha), 0.8f);
-            Painter.SoftDisc(image, x + size * 0.05f + t * size * 0.55f, y - size * 0.12f - t * size * 0.6f, size * 0.14f * (1f - t * 0.6f), color.WithAlpha(alpha), 0.8f);
+            for (var x = (int)(origin.X - rim - 1); x <= origin.X + length + rim + 1; x++)
+            {
+                var body = Coverage(x, y, origin, length, 0f);
+                if (rim > 0f)
+                {
+                    var edge = Coverage(x, y, origin, length, rim);
+                    Painter.Blend(image, x, y, new Color(20, 16, 12), edge * 0.85f);
+                }
+                Painter.Blend(image, x, y, color, body);
+            }
         }
-        Painter.SoftDisc(image, x - size * 0.45f, y + size * 0.05f, size * 0.16f, color.WithAlpha(alpha), 0.8f);
+    }
+
+    /// <summary>Share of the pixel's 4 × 4 sample points inside the duck grown by <paramref name="grow"/> pixels.</summary>
+    static float Coverage(int x, int y, Vector2 origin, float length, float grow)
+    {
+        var inside = 0;
+        for (var sy = 0; sy < 4; sy++)
+        {
+            for (var sx = 0; sx < 4; sx++)
+            {
+                var px = x + (sx + 0.5f) / 4f;
+                var py = y + (sy + 0.5f) / 4f;
+                if (grow <= 0f)
+                {
+                    if (InsideDuck(new Vector2((px - origin.X) / length, (origin.Y - py) / length)))
+                        inside++;
+                    continue;
+                }
+                // Grown by testing a small ring of points around the sample.
+                for (var k = 0; k < 8; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                    if (InsideDuck(new Vector2((px + cos * grow - origin.X) / length, (origin.Y - py - sin * grow) / length)))
+                    {
+                        inside++;
+                        break;
+                    }
+                }
+            }
+        }
+        return inside / 16f;
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies inside a convex polygon given in either winding.</summary>
+    static bool InsideConvex(Vector2 p, Vector2[] polygon)
+    {
+        var sign = 0;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            var cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            var side = cross > 0f ? 1 : cross < 0f ? -1 : 0;
+            if (side == 0)
+                continue;
+            if (sign == 0)
+                sign = side;
+            else if (side != sign)
+                return false;
+        }
+        return true;
     }
 
     static ImageData PaintDuck(int width, int height)
     {
         var image = new ImageData(width, height);
-        var size = height * 0.72f;
-        // A dark rim first, so the cream duck reads on sky and water alike.
-        for (var dx = -1; dx <= 1; dx++)
-        {
-            for (var dy = -1; dy <= 1; dy++)
-                DuckShape(image, width * 0.45f + dx * 1.6f, height * 0.66f + dy * 1.6f, size, new Color(20, 16, 12), 0.8f);
-        }
-        DuckShape(image, width * 0.45f, height * 0.66f, size, Palette.Cream, 1f);
+        // A dark rim, so the cream duck reads on sky and water alike.
+        var length = MathF.Min(width * 0.86f, (height - 4f) / 0.6f);
+        FlyingDuck(image, new Vector2(width * 0.47f, 2f + length * 0.51f), length, 1.6f, Palette.Cream);
         return image;
     }
 
