@@ -33,9 +33,9 @@ public static class Program
             return ShowPrefs(dataDir, stdout, stderr);
         if (!PrepareDataDirectory(dataDir, stderr))
             return 2;
-        if (!options.Headless && !RaylibBackend.DisplayAvailable())
+        if (!options.Headless && DisplayProbe.UnavailableReason() is { } noDisplay)
         {
-            stderr.WriteLine("Reedfall: no display found (DISPLAY or WAYLAND_DISPLAY is not set).");
+            stderr.WriteLine($"Reedfall: {noDisplay}.");
             stderr.WriteLine("Run it on a desktop, or use --headless to run without a window.");
             return 1;
         }

@@ -108,13 +108,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// Whether a window can be opened here. Opening one without a display ends the process inside the
     /// native library, beyond any recovery, so ask first.
     /// </summary>
-    public static bool DisplayAvailable()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    public static bool DisplayAvailable() => DisplayProbe.UnavailableReason() == null;
 
     /// <summary>False when the window failed to open; the host then closes at once.</summary>
     public bool IsReady { get; }

@@ -94,6 +94,30 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(["WaveLevel=2"], Run("--show-prefs", "--data-dir", dataDir).Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData(":4321", "no X server answers on DISPLAY=:4321")]
+    [InlineData("", "no display found (DISPLAY or WAYLAND_DISPLAY is not set)")]
+    public void AWindowRunWithoutAWorkingDisplaySaysSoInsteadOfCrashing(string display, string reason)
+    {
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+
+            var (code, _, error) = Run("--frames", "2", "--data-dir", dataDir);
+
+            Assert.Equal(1, code);
+            Assert.Contains(reason, error);
+            Assert.Contains("--headless", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+    }
+
     [Fact]
     public void HelpPrintsTheUsageAndExitsWithZero()
     {
