@@ -9,6 +9,7 @@ public sealed class FrameStats
     int count;
     int next;
     long allocatedStart;
+    long allocatedAtLastFrame;
     long framesMeasured;
     bool measuring;
 
@@ -18,6 +19,7 @@ public sealed class FrameStats
     internal void BeginMeasuring()
     {
         allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+        allocatedAtLastFrame = allocatedStart;
         framesMeasured = 0;
         measuring = true;
     }
@@ -33,13 +35,15 @@ public sealed class FrameStats
         if (count < Capacity)
             count++;
         framesMeasured++;
+        // Read at the frame's end, so that what runs after the last frame (shutdown, reporting) is not charged to the frames.
+        allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public int Count => count;
 
     /// <summary>Managed bytes allocated on the frame-loop thread per frame since measuring began.</summary>
     public double AllocatedBytesPerFrame =>
-        framesMeasured == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedStart) / (double)framesMeasured;
+        framesMeasured == 0 ? 0 : (allocatedAtLastFrame - allocatedStart) / (double)framesMeasured;
 
     public float Percentile(float p)
     {
