@@ -18,10 +18,16 @@ public static class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display found (DISPLAY or WAYLAND_DISPLAY is not set)";
-        var socket = LocalSocket(display);
-        if (socket != null && !Answers(socket))
+        if (LocalDisplayAnswers(display) == false)
             return $"no X server answers on DISPLAY={display}";
         return null;
+    }
+
+    /// <summary>Whether an X server answers on a local display such as ":0"; null for a display on another host.</summary>
+    public static bool? LocalDisplayAnswers(string display)
+    {
+        var socket = LocalSocket(display);
+        return socket == null ? null : Answers(socket);
     }
 
     /// <summary>The Unix socket of a local display such as ":0" or ":99.0"; null for one on another host.</summary>

@@ -155,6 +155,17 @@ public static class Meshes
                     colors[v] = color!(x, z);
             }
         }
+        var indices = GridIndices(cellsX, cellsZ);
+        return new MeshData(positions, normals, colors, uvs, indices);
+    }
+
+    /// <summary>
+    /// Two upward-facing triangles per cell of a grid whose vertices run row by row
+    /// (cellsX + 1 to a row).
+    /// </summary>
+    public static ushort[] GridIndices(int cellsX, int cellsZ)
+    {
+        var columns = cellsX + 1;
         var indices = new ushort[cellsX * cellsZ * 6];
         var n = 0;
         for (var k = 0; k < cellsZ; k++)
@@ -173,7 +184,7 @@ public static class Meshes
                 indices[n++] = (ushort)d;
             }
         }
-        return new MeshData(positions, normals, colors, uvs, indices);
+        return indices;
     }
 
     /// <summary>A rectangle in the XY plane facing -Z, so a camera looking along +Z sees it upright and unmirrored.</summary>

@@ -138,24 +138,7 @@ public sealed class LakeWater : Component
                 uvs[v] = new Vector2(x / tile, z / tile);
             }
         }
-        var indices = new ushort[CellsX * CellsZ * 6];
-        var n = 0;
-        for (var k = 0; k < CellsZ; k++)
-        {
-            for (var i = 0; i < CellsX; i++)
-            {
-                var a = k * columns + i;
-                var b = a + 1;
-                var c = a + columns;
-                var d = c + 1;
-                indices[n++] = (ushort)a;
-                indices[n++] = (ushort)c;
-                indices[n++] = (ushort)b;
-                indices[n++] = (ushort)b;
-                indices[n++] = (ushort)c;
-                indices[n++] = (ushort)d;
-            }
-        }
+        var indices = Meshes.GridIndices(CellsX, CellsZ);
         return new MeshData(positions, normals, colors, uvs, indices);
     }
 

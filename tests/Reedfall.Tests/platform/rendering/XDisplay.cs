@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Reedfall.Platform;
 
@@ -39,13 +38,11 @@ internal static partial class XDisplay
         if (!string.IsNullOrEmpty(current))
         {
             // Opening a window on a display that is not there ends the process, so make sure first.
-            var local = LocalSocket(current);
-            return local == null || Answers(local) ? null : $"DISPLAY is {current} but no X server answers there";
+            return DisplayProbe.LocalDisplayAnswers(current) != false ? null : $"DISPLAY is {current} but no X server answers there";
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return null;
-        var socket = LocalSocket(VirtualDisplay)!;
-        if (!Answers(socket))
+        if (DisplayProbe.LocalDisplayAnswers(VirtualDisplay) != true)
         {
             var xvfb = FindOnPath("Xvfb");
             if (xvfb == null)
@@ -72,40 +69,15 @@ internal static partial class XDisplay
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => StopStarted();
             }
             // Polls until the server answers or gives up; a slow machine only waits longer.
-            for (var i = 0; i < 400 && !Answers(socket) && started is { HasExited: false }; i++)
+            for (var i = 0; i < 400 && DisplayProbe.LocalDisplayAnswers(VirtualDisplay) != true && started is { HasExited: false }; i++)
                 Thread.Sleep(50);
-            if (!Answers(socket))
+            if (DisplayProbe.LocalDisplayAnswers(VirtualDisplay) != true)
                 return "Xvfb did not come up on " + VirtualDisplay;
         }
         Environment.SetEnvironmentVariable("DISPLAY", VirtualDisplay);
         // The window library reads the native environment, which the managed setter leaves alone.
         SetNativeEnvironment("DISPLAY", VirtualDisplay, 1);
         return null;
-    }
-
-    /// <summary>The Unix socket of a local display such as ":99" or ":0.0"; null for a display on another host.</summary>
-    static string? LocalSocket(string display)
-    {
-        if (!display.StartsWith(':'))
-            return null;
-        var number = display[1..].Split('.')[0];
-        return "/tmp/.X11-unix/X" + number;
-    }
-
-    static bool Answers(string socketPath)
-    {
-        if (!File.Exists(socketPath))
-            return false;
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
     }
 
     // A polite stop lets the server remove its socket and lock file for the next run.
