@@ -141,40 +141,40 @@ public static class MainMenuScene
         UiFactory.Button(board, "NoButton", "NO", UiFactory.Centre, new Vector2(180, 64), new Vector2(110, 80));
     }
 
-    static void BuildMapSelection(GameObject canvas)
+    static void BuildMapSelection(GameObject canvas) =>
+        BuildChoice(canvas, GameScreen.MapSelection, "MapBoard", "CHOOSE A HUNTING GROUND",
+            ("LakeUnlocked", "THE LAKE", "Six waves at dusk"), ("JungleLocked", "THE JUNGLE", "Endless flights"));
+
+    static void BuildMapPurchase(GameObject canvas) =>
+        BuildPurchase(canvas, GameScreen.MapPurchase, "MapPurchaseBoard", "UNLOCK THE JUNGLE",
+            "The jungle clearing and the scoped rifle.", "CoinMapButton", "1000");
+
+    static void BuildWeaponSelection(GameObject canvas) =>
+        BuildChoice(canvas, GameScreen.WeaponSelection, "WeaponBoard", "CHOOSE YOUR GUN",
+            ("Weapon1Button", "PUMP SHOTGUN", "Wide and forgiving"), ("Weapon2Locked", "SCOPED RIFLE", "Long and precise"));
+
+    static void BuildWeaponPurchase(GameObject canvas) =>
+        BuildPurchase(canvas, GameScreen.WeaponPurchase, "WeaponPurchaseBoard", "UNLOCK THE RIFLE",
+            "A scoped rifle with a bolt action.", "CoinWeaponButton", "2000");
+
+    /// <summary>A board of two cards: the open item on the left, the one bought with coins on the right.</summary>
+    static void BuildChoice(GameObject canvas, string panelName, string boardName, string title,
+        (string Control, string Title, string Line) open, (string Control, string Title, string Line) locked)
     {
-        var panel = UiFactory.Panel(canvas, GameScreen.MapSelection, false);
-        var board = UiFactory.Board(panel, "MapBoard", new Vector2(900, 500), title: "CHOOSE A HUNTING GROUND");
-        Card(board, "LakeUnlocked", "THE LAKE", "Six waves at dusk", new Vector2(-210, 20), locked: false);
-        Card(board, "JungleLocked", "THE JUNGLE", "Endless flights", new Vector2(210, 20), locked: true);
+        var panel = UiFactory.Panel(canvas, panelName, false);
+        var board = UiFactory.Board(panel, boardName, new Vector2(900, 500), title: title);
+        Card(board, open.Control, open.Title, open.Line, new Vector2(-210, 20), locked: false);
+        Card(board, locked.Control, locked.Title, locked.Line, new Vector2(210, 20), locked: true);
         BackButton(board);
     }
 
-    static void BuildMapPurchase(GameObject canvas)
+    /// <summary>An offer with its price button and the "CoinsPopup" note shown when coins are short.</summary>
+    static void BuildPurchase(GameObject canvas, string panelName, string boardName, string title, string offer, string control, string price)
     {
-        var panel = UiFactory.Panel(canvas, GameScreen.MapPurchase, false);
-        var board = UiFactory.Board(panel, "MapPurchaseBoard", new Vector2(640, 420), title: "UNLOCK THE JUNGLE");
-        UiFactory.Label(board, "Offer", "The jungle clearing and the scoped rifle.", 26, UiFactory.Centre, new Vector2(560, 40), new Vector2(0, -40));
-        PriceButton(board, "CoinMapButton", "1000");
-        Popup(panel, "CoinsPopup", "Not enough coins yet.");
-        BackButton(board);
-    }
-
-    static void BuildWeaponSelection(GameObject canvas)
-    {
-        var panel = UiFactory.Panel(canvas, GameScreen.WeaponSelection, false);
-        var board = UiFactory.Board(panel, "WeaponBoard", new Vector2(900, 500), title: "CHOOSE YOUR GUN");
-        Card(board, "Weapon1Button", "PUMP SHOTGUN", "Wide and forgiving", new Vector2(-210, 20), locked: false);
-        Card(board, "Weapon2Locked", "SCOPED RIFLE", "Long and precise", new Vector2(210, 20), locked: true);
-        BackButton(board);
-    }
-
-    static void BuildWeaponPurchase(GameObject canvas)
-    {
-        var panel = UiFactory.Panel(canvas, GameScreen.WeaponPurchase, false);
-        var board = UiFactory.Board(panel, "WeaponPurchaseBoard", new Vector2(640, 420), title: "UNLOCK THE RIFLE");
-        UiFactory.Label(board, "Offer", "A scoped rifle with a bolt action.", 26, UiFactory.Centre, new Vector2(560, 40), new Vector2(0, -40));
-        PriceButton(board, "CoinWeaponButton", "2000");
+        var panel = UiFactory.Panel(canvas, panelName, false);
+        var board = UiFactory.Board(panel, boardName, new Vector2(640, 420), title: title);
+        UiFactory.Label(board, "Offer", offer, 26, UiFactory.Centre, new Vector2(560, 40), new Vector2(0, -40));
+        PriceButton(board, control, price);
         Popup(panel, "CoinsPopup", "Not enough coins yet.");
         BackButton(board);
     }
