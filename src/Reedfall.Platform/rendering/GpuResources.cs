@@ -12,22 +12,18 @@ namespace Reedfall.Platform;
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    // A freed slot keeps its entry for the next upload: effects make fresh meshes all the time, and
-    // their uploads should not feed the collector.
-    sealed class MeshEntry
+    sealed class MeshEntry(MeshData owner, Mesh mesh)
     {
-        public readonly WeakReference<MeshData> Owner = new(null!);
-        public Mesh Mesh;
-        public int Version;
-        public bool InUse;
+        public readonly WeakReference<MeshData> Owner = new(owner);
+        public Mesh Mesh = mesh;
+        public int Version = owner.Version;
     }
 
-    sealed class TextureEntry
+    sealed class TextureEntry(Texture owner, RlTexture texture)
     {
-        public readonly WeakReference<Texture> Owner = new(null!);
-        public RlTexture Texture;
-        public int Version;
-        public bool InUse;
+        public readonly WeakReference<Texture> Owner = new(owner);
+        public RlTexture Texture = texture;
+        public int Version = owner.Version;
     }
 
     static int lastDeviceId;
@@ -44,7 +40,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Mesh MeshOf(MeshData data)
     {
-        if (data.HandleOwner == deviceId && data.Handle > 0 && data.Handle <= meshes.Count && meshes[data.Handle - 1] is { InUse: true } entry)
+        if (data.HandleOwner == deviceId && data.Handle > 0 && data.Handle <= meshes.Count && meshes[data.Handle - 1] is { } entry)
         {
             if (entry.Version != data.Version)
             {
@@ -55,11 +51,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         var mesh = Upload(data);
         var slot = freeMeshSlots.Count > 0 ? freeMeshSlots.Pop() : Append(meshes);
-        var added = meshes[slot] ??= new MeshEntry();
-        added.Owner.SetTarget(data);
-        added.Mesh = mesh;
-        added.Version = data.Version;
-        added.InUse = true;
+        meshes[slot] = new MeshEntry(data, mesh);
         data.Handle = slot + 1;
         data.HandleOwner = deviceId;
         MeshCount++;
@@ -68,7 +60,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RlTexture TextureOf(Texture texture)
     {
-        if (texture.HandleOwner == deviceId && texture.Handle > 0 && texture.Handle <= textures.Count && textures[texture.Handle - 1] is { InUse: true } entry)
+        if (texture.HandleOwner == deviceId && texture.Handle > 0 && texture.Handle <= textures.Count && textures[texture.Handle - 1] is { } entry)
         {
             if (entry.Version != texture.Version)
             {
@@ -79,11 +71,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         var uploaded = Upload(texture);
         var slot = freeTextureSlots.Count > 0 ? freeTextureSlots.Pop() : Append(textures);
-        var added = textures[slot] ??= new TextureEntry();
-        added.Owner.SetTarget(texture);
-        added.Texture = uploaded;
-        added.Version = texture.Version;
-        added.InUse = true;
+        textures[slot] = new TextureEntry(texture, uploaded);
         texture.Handle = slot + 1;
         texture.HandleOwner = deviceId;
         TextureCount++;
@@ -95,22 +83,20 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         for (var i = 0; i < meshes.Count; i++)
         {
-            if (meshes[i] is { InUse: true } entry && !entry.Owner.TryGetTarget(out _))
+            if (meshes[i] is { } entry && !entry.Owner.TryGetTarget(out _))
             {
                 Raylib.UnloadMesh(entry.Mesh);
-                entry.Mesh = default;
-                entry.InUse = false;
+                meshes[i] = null;
                 freeMeshSlots.Push(i);
                 MeshCount--;
             }
         }
         for (var i = 0; i < textures.Count; i++)
         {
-            if (textures[i] is { InUse: true } entry && !entry.Owner.TryGetTarget(out _))
+            if (textures[i] is { } entry && !entry.Owner.TryGetTarget(out _))
             {
                 Raylib.UnloadTexture(entry.Texture);
-                entry.Texture = default;
-                entry.InUse = false;
+                textures[i] = null;
                 freeTextureSlots.Push(i);
                 TextureCount--;
             }
@@ -216,12 +202,12 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var entry in meshes)
         {
-            if (entry is { InUse: true })
+            if (entry != null)
                 Raylib.UnloadMesh(entry.Mesh);
         }
         foreach (var entry in textures)
         {
-            if (entry is { InUse: true })
+            if (entry != null)
                 Raylib.UnloadTexture(entry.Texture);
         }
         meshes.Clear();
