@@ -19,6 +19,12 @@ public static class PlayerPrefs
     public static string? FilePath => store?.Path;
 
     /// <summary>
+    /// Why progress is not reaching the disk now, in a few words for the player; null while saving
+    /// works, and for a store that runs in memory on purpose (tests, tools).
+    /// </summary>
+    public static string? SaveProblem { get; internal set; }
+
+    /// <summary>
     /// Opens (or creates) the store in <paramref name="directory"/> and loads every saved key,
     /// replacing whatever was in memory. A broken or unusable file is logged and dealt with here;
     /// false means the run goes on in memory.
@@ -92,6 +98,7 @@ public static class PlayerPrefs
     internal static void Reset()
     {
         Close();
+        SaveProblem = null;
         Values.Clear();
         Pending.Clear();
         pendingDeleteAll = false;
