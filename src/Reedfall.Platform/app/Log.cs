@@ -1,11 +1,26 @@
+using System.Globalization;
+using System.Text;
+
 namespace Reedfall.Platform;
 
-/// <summary>Plain-line log at two levels, to stderr and optionally a file; tests can capture it.</summary>
+/// <summary>
+/// Plain-line log at two levels, to stderr and optionally a file; tests can capture it. Every entry
+/// is one physical line: control characters are escaped and long messages cut.
+/// </summary>
 public static class Log
 {
+    /// <summary>The longest message written out; the rest is cut with a mark that gives the full length.</summary>
+    public const int MaxMessageChars = 1000;
+
+    /// <summary>Past this size the file is moved aside to "name.1" (replacing the older one) and begun anew.</summary>
+    public const long DefaultMaxFileBytes = 5L * 1024 * 1024;
+
     static readonly object Gate = new();
-    static StreamWriter? file;
     static readonly List<List<LogLine>> Captures = [];
+    static FileStream? fileStream;
+    static StreamWriter? file;
+    static string? filePath;
+    static long maxFileBytes = DefaultMaxFileBytes;
 
     /// <summary>Whether lines are echoed to stderr (tests turn this off).</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -14,20 +29,29 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Appends every later line to the file at <paramref name="path"/>.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every later line to the file at <paramref name="path"/>. A file already past
+    /// <paramref name="maxBytes"/> is moved aside first, and so is this one once a line takes it past.
+    /// </summary>
+    public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         lock (Gate)
         {
-            file?.Dispose();
+            CloseFileLocked();
+            filePath = path;
+            maxFileBytes = maxBytes;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                if (File.Exists(path) && new FileInfo(path).Length > maxBytes)
+                    File.Move(path, path + ".1", overwrite: true);
+                // Delete in the share lets a second run's rotation move the file while this one has it open.
+                fileStream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                file = new StreamWriter(fileStream);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file = null;
+                CloseFileLocked();
                 Console.Error.WriteLine($"error: cannot open log file {path}: {e.Message}");
             }
         }
@@ -36,10 +60,7 @@ public static class Log
     public static void CloseFile()
     {
         lock (Gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+            CloseFileLocked();
     }
 
     /// <summary>Collects every line written until the returned capture is disposed.</summary>
@@ -55,20 +76,116 @@ public static class Log
         });
     }
 
+    /// <summary>
+    /// The message as one line: CR, LF, tab, the other C0 and C1 controls, the line and paragraph
+    /// separators and lone surrogates escaped, and cut after <see cref="MaxMessageChars"/> characters.
+    /// An ordinary message comes back as the same string, with nothing allocated.
+    /// </summary>
+    internal static string OneLine(string message)
+    {
+        if (message.Length <= MaxMessageChars && FirstToEscape(message) < 0)
+            return message;
+        var text = new StringBuilder(Math.Min(message.Length, MaxMessageChars) + 32);
+        for (var i = 0; i < message.Length; i++)
+        {
+            var ch = message[i];
+            var pair = char.IsHighSurrogate(ch) && i + 1 < message.Length && char.IsLowSurrogate(message[i + 1]);
+            var width = pair ? 2 : !NeedsEscape(ch) ? 1 : ch is '\n' or '\r' or '\t' ? 2 : 6;
+            if (text.Length + width > MaxMessageChars)
+            {
+                text.Append("… [cut, ").Append(message.Length.ToString(CultureInfo.InvariantCulture)).Append(" chars]");
+                break;
+            }
+            if (pair)
+                text.Append(ch).Append(message[++i]);
+            else if (width == 1)
+                text.Append(ch);
+            else
+                AppendEscape(text, ch);
+        }
+        return text.ToString();
+    }
+
+    static int FirstToEscape(string message)
+    {
+        for (var i = 0; i < message.Length; i++)
+        {
+            var ch = message[i];
+            if (char.IsHighSurrogate(ch) && i + 1 < message.Length && char.IsLowSurrogate(message[i + 1]))
+                i++;
+            else if (NeedsEscape(ch))
+                return i;
+        }
+        return -1;
+    }
+
+    // Anything a terminal or a reader of the file could take for a line break or a command; a lone
+    // surrogate would turn into a replacement character on the way to UTF-8 and hide what it was.
+    static bool NeedsEscape(char ch) => char.IsControl(ch) || ch is '\u2028' or '\u2029' || char.IsSurrogate(ch);
+
+    static void AppendEscape(StringBuilder text, char ch)
+    {
+        switch (ch)
+        {
+            case '\n': text.Append("\\n"); break;
+            case '\r': text.Append("\\r"); break;
+            case '\t': text.Append("\\t"); break;
+            default: text.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture)); break;
+        }
+    }
+
     static void Write(LogLevel level, string message)
     {
+        // Captures get the line as it is written out: ordinary messages pass unchanged, odd ones escaped and cut.
+        var text = OneLine(message);
         lock (Gate)
         {
             foreach (var capture in Captures)
             {
                 lock (capture)
-                    capture.Add(new LogLine(level, message));
+                    capture.Add(new LogLine(level, text));
             }
-            var line = level == LogLevel.Error ? "error: " + message : message;
             if (EchoToConsole)
-                Console.Error.WriteLine(line);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                Console.Error.WriteLine(level == LogLevel.Error ? "error: " + text : text);
+            if (file != null)
+                WriteToFile(file, level, text);
         }
+    }
+
+    static void WriteToFile(StreamWriter writer, LogLevel level, string text)
+    {
+        Span<char> stamp = stackalloc char[32];
+        DateTime.Now.TryFormat(stamp, out var stampLength, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        try
+        {
+            writer.Write(stamp[..stampLength]);
+            if (level == LogLevel.Error)
+                writer.Write("error: ");
+            writer.WriteLine(text);
+            writer.Flush();
+            if (fileStream!.Position > maxFileBytes)
+                Rotate();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFileLocked();
+            Console.Error.WriteLine($"error: log file {filePath} closed: {e.Message}");
+        }
+    }
+
+    static void Rotate()
+    {
+        var path = filePath!;
+        CloseFileLocked();
+        File.Move(path, path + ".1", overwrite: true);
+        OpenFile(path, maxFileBytes);
+    }
+
+    static void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
+        fileStream = null;
     }
 }
 
