@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http;
 using System.Runtime.InteropServices;
 
@@ -47,6 +46,11 @@ public static class Application
     /// <summary>Whether links really reach the system's opener (off in tests and headless runs).</summary>
     public static bool OpenLinksForReal { get; set; } = true;
 
+    /// <summary>The program that opens links: the system's own, or a stand-in a test puts here.</summary>
+    internal static string Opener { get; set; } = SystemOpener;
+
+    internal static string SystemOpener => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     public static void SetDataDirectory(string path) => dataDirectory = Path.GetFullPath(path);
 
     public static string DefaultDataDirectory()
@@ -75,19 +79,12 @@ public static class Application
         Opened.Add(url);
         if (!OpenLinksForReal)
             return true;
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(url);
-        try
-        {
-            using var process = Process.Start(info);
-            return process != null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Error($"Could not open \"{url}\": {e.Message}");
-            return false;
-        }
+        // Output to pipes that nobody reads would make the opener, and the browser it starts, fail on their first write.
+        var failure = NullDeviceLauncher.Start(Opener, [url]);
+        if (failure == null)
+            return true;
+        Log.Error($"Could not open \"{url}\": {failure}");
+        return false;
     }
 
     /// <summary>https with a host, or mailto with an address; no spaces or control characters.</summary>
