@@ -1,6 +1,7 @@
 using System.Numerics;
 using Reedfall.Platform;
 using Reedfall.Tests.Platform.Rendering;
+using Reedfall.Tests.TestSupport;
 
 namespace Reedfall.Tests.Scenes;
 
@@ -10,8 +11,8 @@ public sealed class LakeWindowTests
     [WindowFact]
     public void The_lake_at_dusk_reaches_the_screen_with_its_HUD_in_few_draw_calls()
     {
-        var shot = Path.Combine(Path.GetTempPath(), "reedfall-lake-window-test.png");
-        File.Delete(shot);
+        using var folder = new TempFolder("reedfall-lake-window-");
+        var shot = folder.File("frame.png");
         PlayerPrefs.Reset();
         var options = RaylibBackendOptions.WithShippedFonts("lake window test") with { Uncapped = true, Audio = false };
         using var host = new GameHost(new RaylibBackend(options));

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Reedfall.Platform;
+using Reedfall.Tests.TestSupport;
 using Color = Reedfall.Platform.Color;
 
 namespace Reedfall.Tests.Platform.Rendering;
@@ -18,10 +19,9 @@ public sealed class WindowRenderingTests
     [WindowFact]
     public void A_lit_scene_with_text_reaches_the_screenshot_the_right_way_round()
     {
-        var shot = Path.Combine(Path.GetTempPath(), "reedfall-window-test.png");
-        var between = Path.Combine(Path.GetTempPath(), "reedfall-window-between-frames.png");
-        File.Delete(shot);
-        File.Delete(between);
+        using var folder = new TempFolder("reedfall-window-");
+        var shot = folder.File("frame.png");
+        var between = folder.File("between-frames.png");
         var options = RaylibBackendOptions.WithShippedFonts("window test") with { Uncapped = true, Audio = false };
         using var host = new GameHost(new RaylibBackend(options));
         var graphics = ((RaylibBackend)host.Backend).WindowGraphics;
