@@ -34,11 +34,7 @@ public static class Program
         if (!PrepareDataDirectory(dataDir, stderr))
             return 2;
         if (!options.Headless && DisplayProbe.UnavailableReason() is { } noDisplay)
-        {
-            stderr.WriteLine($"Reedfall: {noDisplay}.");
-            stderr.WriteLine("Run it on a desktop, or use --headless to run without a window.");
-            return 1;
-        }
+            return CannotOpenWindow(noDisplay, stderr);
 
         Application.SetDataDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
@@ -60,6 +56,11 @@ public static class Program
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with { Uncapped = options.Uncapped });
+        if (backend is RaylibBackend { OpenFailure: { } failure })
+        {
+            backend.Dispose();
+            return CannotOpenWindow(failure, stderr);
+        }
         if (options.Headless)
         {
             // A headless run has no one to see a browser or a network answer: it stays offline.
@@ -116,6 +117,13 @@ public static class Program
         if (options.Stats)
             PrintStats(host.Stats, stdout);
         return 0;
+    }
+
+    static int CannotOpenWindow(string reason, TextWriter stderr)
+    {
+        stderr.WriteLine($"Reedfall: {reason}.");
+        stderr.WriteLine("Run it on a desktop, or use --headless to run without a window.");
+        return 1;
     }
 
     static int ShowPrefs(string dataDir, TextWriter stdout, TextWriter stderr)

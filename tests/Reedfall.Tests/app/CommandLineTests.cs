@@ -3,7 +3,7 @@ namespace Reedfall.Tests.App;
 public sealed class CommandLineTests
 {
     [Fact]
-    public void EveryOptionIsReadWithItsValue()
+    public void Every_option_is_read_with_its_value()
     {
         var options = CommandLine.Parse(
             ["--headless", "--frames", "400", "--data-dir", "/tmp/d", "--scene", "S1_WaveMode", "--wave", "3", "--state", "52",
@@ -33,7 +33,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "99999999999" }, "option '--seed' needs a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData(new[] { "--data-dir", "" }, "option '--data-dir' needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be combined with --headless")]
-    public void ABadOptionOrValueIsRefusedWithItsReason(string[] args, string expected)
+    public void A_bad_option_or_value_is_refused_with_its_reason(string[] args, string expected)
     {
         var options = CommandLine.Parse(args, out var error);
 
@@ -42,7 +42,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void NoArgumentsMeansPlayInAWindow()
+    public void No_arguments_means_play_in_a_window()
     {
         var options = CommandLine.Parse([], out var error);
 

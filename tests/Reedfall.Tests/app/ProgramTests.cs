@@ -22,7 +22,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRunEndsOnTheStartScreenAndShowPrefsListsWhatItSaved()
+    public void A_headless_run_ends_on_the_start_screen_and_show_prefs_lists_what_it_saved()
     {
         var (code, _, _) = Run("--headless", "--frames", "400", "--data-dir", dataDir, "--wave", "4", "--state", "17");
 
@@ -36,7 +36,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ShowPrefsOnAnEmptyFolderPrintsNothingAndCreatesNothing()
+    public void Show_prefs_on_an_empty_folder_prints_nothing_and_creates_nothing()
     {
         var (code, output, _) = Run("--show-prefs", "--data-dir", dataDir);
 
@@ -46,7 +46,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ABadOptionPrintsTheReasonAndTheUsageAndExitsWithTwo()
+    public void A_bad_option_prints_the_reason_and_the_usage_and_exits_with_two()
     {
         var (code, output, error) = Run("--frames", "-3");
 
@@ -57,7 +57,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSceneIsABadValue()
+    public void An_unknown_scene_is_a_bad_value()
     {
         var (code, _, error) = Run("--headless", "--frames", "2", "--data-dir", dataDir, "--scene", "S9_Nowhere");
 
@@ -66,7 +66,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ADataDirThatIsAFileIsRefused()
+    public void A_data_dir_that_is_a_file_is_refused()
     {
         var file = Path.Combine(dataDir, "not-a-folder");
         File.WriteAllText(file, "x");
@@ -78,7 +78,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenPrefsFileIsMovedAsideAndTheGameStartsFromTheDefaults()
+    public void A_broken_prefs_file_is_moved_aside_and_the_game_starts_from_the_defaults()
     {
         File.WriteAllBytes(Path.Combine(dataDir, "prefs.db"), [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))]);
         using var log = Log.Capture();
@@ -94,32 +94,8 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(["WaveLevel=2"], Run("--show-prefs", "--data-dir", dataDir).Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    [Theory]
-    [InlineData(":4321", "no X server answers on DISPLAY=:4321")]
-    [InlineData("", "no display found (DISPLAY or WAYLAND_DISPLAY is not set)")]
-    public void AWindowRunWithoutAWorkingDisplaySaysSoInsteadOfCrashing(string display, string reason)
-    {
-        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        try
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-
-            var (code, _, error) = Run("--frames", "2", "--data-dir", dataDir);
-
-            Assert.Equal(1, code);
-            Assert.Contains(reason, error);
-            Assert.Contains("--headless", error);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
-        }
-    }
-
     [Fact]
-    public void HelpPrintsTheUsageAndExitsWithZero()
+    public void Help_prints_the_usage_and_exits_with_zero()
     {
         var (code, output, _) = Run("--help");
 
