@@ -95,6 +95,53 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Each_run_starts_its_log_with_the_version_the_data_dir_the_seed_and_the_kind_of_run()
+    {
+        var (code, _, _) = Run("--headless", "--frames", "2", "--data-dir", dataDir, "--seed", "123");
+
+        Assert.Equal(0, code);
+        var version = typeof(Reedfall.Program).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        var first = File.ReadLines(Path.Combine(dataDir, Reedfall.Program.LogFileName)).First();
+        Assert.EndsWith($" Reedfall {version} starts: data dir {dataDir}, seed 123, headless", first);
+    }
+
+    [Fact]
+    public void A_run_without_a_seed_logs_the_seed_it_drew()
+    {
+        using var log = Log.Capture();
+
+        Run("--headless", "--frames", "2", "--data-dir", dataDir);
+
+        var header = Assert.Single(log.Lines, l => l.Message.Contains($" starts: data dir {dataDir},", StringComparison.Ordinal));
+        Assert.Matches(@", seed -?\d+, headless$", header.Message);
+    }
+
+    public static TheoryData<string, string, string> UnwritableScreenshots => new()
+    {
+        { "a folder that does not exist", "missing/shot.png", "the folder " },
+        { "a folder in the file's place", "taken.png", "is a folder, not a file" },
+        { "a file that is not a PNG", "shot.jpg", "the file name must end in .png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableScreenshots))]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_before_the_run(string situation, string name, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(dataDir, "taken.png"));
+
+        // No display is needed to be told: the path is checked before anything opens.
+        var (code, output, error) = Run("--frames", "2", "--data-dir", dataDir, "--screenshot", Path.Combine(dataDir, name));
+
+        Assert.True(code == 2, $"{situation}: exit {code}");
+        Assert.Equal("", output);
+        Assert.Contains(reason, error);
+        Assert.Contains("Usage: Reedfall [options]", error);
+        Assert.False(File.Exists(Path.Combine(dataDir, Reedfall.Program.LogFileName)), "nothing should start");
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_with_zero()
     {
         var (code, output, _) = Run("--help");

@@ -82,6 +82,38 @@ public sealed class WindowStartTests
             Assert.False(line.StartsWith("INFO:", StringComparison.Ordinal) || line.StartsWith("WARNING:", StringComparison.Ordinal),
                 $"a line of the native library's own: {line}");
         }
+        Assert.Contains(errors, l => l.Contains(" starts: data dir ", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_at_the_end_exits_with_one()
+    {
+        using var game = new GameProcess();
+        var shot = Path.Combine(game.Folder, "shot.png");
+
+        using var child = game.Start(new Dictionary<string, string?> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") },
+            "--frames", "120", "--data-dir", game.DataDir, "--screenshot", shot);
+        // The path was fine when the run began; it turns into a folder before the last frame.
+        while (!child.HasExited && !LogSaysStarted(game.LogPath))
+            Thread.Sleep(20);
+        Directory.CreateDirectory(shot);
+        var (exit, _, errors) = GameProcess.Finish(child);
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"Reedfall: could not save the screenshot to {shot}", errors);
+    }
+
+    static bool LogSaysStarted(string logPath)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains(" starts: ", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     static void AssertRefused(GameProcess game, (int Exit, string[] Out, string[] Err) run, string situation, string reason)
