@@ -108,6 +108,47 @@ public sealed class CommandLine
         return options;
     }
 
+    /// <summary>
+    /// Why a screenshot cannot be saved at <paramref name="path"/>, found before a run rather than
+    /// after its last frame; null when it can.
+    /// </summary>
+    public static string? ScreenshotPathProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot '{path}' is not a usable path: {e.Message}";
+        }
+        if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot saves a PNG: the file name must end in .png, not '{Path.GetFileName(full)}'";
+        if (Directory.Exists(full))
+            return $"--screenshot {full} is a folder, not a file";
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            return $"--screenshot {full}: the folder {folder} does not exist";
+        try
+        {
+            // Trying is the one sure test: permissions, read-only mounts and odd file systems all answer it.
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            }
+            else
+            {
+                using (new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"--screenshot {full} cannot be written: {e.Message}";
+        }
+    }
+
     static bool TakeText(string[] args, ref int i, out string value, out string? error)
     {
         var option = args[i];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Reedfall.Platform;
 
 namespace Reedfall;
@@ -27,6 +28,13 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Screenshot != null && CommandLine.ScreenshotPathProblem(options.Screenshot) is { } badShot)
+        {
+            stderr.WriteLine($"Reedfall: {badShot}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataDirectory());
         if (options.ShowPrefs)
@@ -34,15 +42,15 @@ public static class Program
         if (!PrepareDataDirectory(dataDir, stderr))
             return 2;
         if (!options.Headless && DisplayProbe.UnavailableReason() is { } noDisplay)
-        {
-            stderr.WriteLine($"Reedfall: {noDisplay}.");
-            stderr.WriteLine("Run it on a desktop, or use --headless to run without a window.");
-            return 1;
-        }
+            return CannotOpenWindow(noDisplay, stderr);
 
         Application.SetDataDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
-        Rng.Reseed(options.Seed ?? Environment.TickCount);
+        // The seed drawn here is logged so that any run can be repeated with --seed.
+        var seed = options.Seed ?? Environment.TickCount;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} starts: data dir {2}, seed {3}, {4}",
+            Title, Version, dataDir, seed, options.Headless ? "headless" : "window"));
+        Rng.Reseed(seed);
         PlayerPrefs.Open(dataDir);
         try
         {
@@ -60,6 +68,11 @@ public static class Program
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with { Uncapped = options.Uncapped });
+        if (backend is RaylibBackend { OpenFailure: { } failure })
+        {
+            backend.Dispose();
+            return CannotOpenWindow(failure, stderr);
+        }
         if (options.Headless)
         {
             // A headless run has no one to see a browser or a network answer: it stays offline.
@@ -110,13 +123,27 @@ public static class Program
             captureThisFrame = true;
             host.RunFrame();
         }
-        if (screenshot != null && !captured)
+        var shotMissing = screenshot != null && !captured;
+        if (shotMissing)
             stderr.WriteLine($"Reedfall: could not save the screenshot to {screenshot}");
         host.Shutdown();
         if (options.Stats)
             PrintStats(host.Stats, stdout);
-        return 0;
+        return shotMissing ? 1 : 0;
     }
+
+    static int CannotOpenWindow(string reason, TextWriter stderr)
+    {
+        stderr.WriteLine($"Reedfall: {reason}.");
+        stderr.WriteLine("Run it on a desktop, or use --headless to run without a window.");
+        return 1;
+    }
+
+    /// <summary>The build's version as the assembly carries it (with the commit it was built from, where known).</summary>
+    static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
 
     static int ShowPrefs(string dataDir, TextWriter stdout, TextWriter stderr)
     {

@@ -55,6 +55,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the sound card; without one, a silent device that still tracks playback.</summary>
     public static IAudioDevice Create()
     {
+        if (!SoundCards.Present())
+        {
+            Log.Info("No sound device: running muted.");
+            return new SilentAudioDevice();
+        }
+        NativeLog.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -84,13 +84,21 @@ public sealed class RaylibBackend : IPlatformBackend
             flags |= ConfigFlags.Msaa4xHint;
         if (!options.Uncapped)
             flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
+        // Where opening would fail, the library ends the process instead of returning.
+        OpenFailure = DisplayProbe.UnavailableReason();
+        if (OpenFailure != null)
+        {
+            audio = new SilentAudioDevice();
+            return;
+        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        IsReady = Raylib.IsWindowReady();
+        // Checked before any other call: the rest of the library assumes a window and a context.
+        IsReady = Raylib.IsWindowReady() && WindowHandleExists();
         if (!IsReady)
         {
-            Log.Error("The window could not be opened (no OpenGL 3.3 context).");
+            OpenFailure = "the window library could not open a window with an OpenGL 3.3 context";
             audio = new SilentAudioDevice();
             return;
         }
@@ -105,13 +113,16 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     /// <summary>
-    /// Whether a window can be opened here. Opening one without a display ends the process inside the
-    /// native library, beyond any recovery, so ask first.
+    /// Whether a window can be opened here. A failed opening ends the process inside the native
+    /// library, beyond any recovery; the constructor asks too, and opens nothing when the answer is no.
     /// </summary>
     public static bool DisplayAvailable() => DisplayProbe.UnavailableReason() == null;
 
     /// <summary>False when the window failed to open; the host then closes at once.</summary>
     public bool IsReady { get; }
+
+    /// <summary>Why the window did not open, in words for the player; null when it did.</summary>
+    public string? OpenFailure { get; }
 
     public bool IsHeadless => false;
 
@@ -202,6 +213,8 @@ public sealed class RaylibBackend : IPlatformBackend
                 Thread.Yield();
         }
     }
+
+    static unsafe bool WindowHandleExists() => Raylib.GetWindowHandle() != null;
 
     static bool[] BuildKnownKeys()
     {

@@ -3,7 +3,7 @@ namespace Reedfall.Tests.App;
 public sealed class CommandLineTests
 {
     [Fact]
-    public void EveryOptionIsReadWithItsValue()
+    public void Every_option_is_read_with_its_value()
     {
         var options = CommandLine.Parse(
             ["--headless", "--frames", "400", "--data-dir", "/tmp/d", "--scene", "S1_WaveMode", "--wave", "3", "--state", "52",
@@ -33,7 +33,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "99999999999" }, "option '--seed' needs a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData(new[] { "--data-dir", "" }, "option '--data-dir' needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be combined with --headless")]
-    public void ABadOptionOrValueIsRefusedWithItsReason(string[] args, string expected)
+    public void A_bad_option_or_value_is_refused_with_its_reason(string[] args, string expected)
     {
         var options = CommandLine.Parse(args, out var error);
 
@@ -42,12 +42,85 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void NoArgumentsMeansPlayInAWindow()
+    public void No_arguments_means_play_in_a_window()
     {
         var options = CommandLine.Parse([], out var error);
 
         Assert.Null(error);
         Assert.False(options!.Headless);
         Assert.Null(options.Frames);
+    }
+
+    [Fact]
+    public void A_screenshot_path_in_a_writable_folder_passes_and_leaves_nothing_behind()
+    {
+        var folder = Directory.CreateTempSubdirectory("reedfall-shot-").FullName;
+        try
+        {
+            Assert.Null(CommandLine.ScreenshotPathProblem(Path.Combine(folder, "shot.PNG")));
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void An_existing_screenshot_file_passes_and_keeps_what_it_holds()
+    {
+        var folder = Directory.CreateTempSubdirectory("reedfall-shot-").FullName;
+        try
+        {
+            var shot = Path.Combine(folder, "shot.png");
+            File.WriteAllText(shot, "last run");
+
+            Assert.Null(CommandLine.ScreenshotPathProblem(shot));
+            Assert.Equal("last run", File.ReadAllText(shot));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing/shot.png", "--screenshot {0}/missing/shot.png: the folder {0}/missing does not exist")]
+    [InlineData("taken.png", "--screenshot {0}/taken.png is a folder, not a file")]
+    [InlineData("shot.bmp", "--screenshot saves a PNG: the file name must end in .png, not 'shot.bmp'")]
+    [InlineData("shot", "--screenshot saves a PNG: the file name must end in .png, not 'shot'")]
+    public void A_screenshot_path_that_cannot_take_a_png_is_refused_with_its_reason(string name, string expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("reedfall-shot-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "taken.png"));
+
+            Assert.Equal(string.Format(expected, folder), CommandLine.ScreenshotPathProblem(Path.Combine(folder, name)));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [LinuxFact]
+    public void A_screenshot_in_a_folder_that_takes_no_new_files_is_refused()
+    {
+        // The kernel's own folder takes no new files, not even from root.
+        var problem = CommandLine.ScreenshotPathProblem("/proc/reedfall-shot.png");
+
+        Assert.NotNull(problem);
+        Assert.StartsWith("--screenshot /proc/reedfall-shot.png cannot be written: ", problem);
+    }
+}
+
+/// <summary>A fact about a Linux system folder; skipped elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+            Skip = "needs Linux";
     }
 }

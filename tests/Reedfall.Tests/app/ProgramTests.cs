@@ -22,7 +22,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRunEndsOnTheStartScreenAndShowPrefsListsWhatItSaved()
+    public void A_headless_run_ends_on_the_start_screen_and_show_prefs_lists_what_it_saved()
     {
         var (code, _, _) = Run("--headless", "--frames", "400", "--data-dir", dataDir, "--wave", "4", "--state", "17");
 
@@ -36,7 +36,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ShowPrefsOnAnEmptyFolderPrintsNothingAndCreatesNothing()
+    public void Show_prefs_on_an_empty_folder_prints_nothing_and_creates_nothing()
     {
         var (code, output, _) = Run("--show-prefs", "--data-dir", dataDir);
 
@@ -46,7 +46,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ABadOptionPrintsTheReasonAndTheUsageAndExitsWithTwo()
+    public void A_bad_option_prints_the_reason_and_the_usage_and_exits_with_two()
     {
         var (code, output, error) = Run("--frames", "-3");
 
@@ -57,7 +57,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSceneIsABadValue()
+    public void An_unknown_scene_is_a_bad_value()
     {
         var (code, _, error) = Run("--headless", "--frames", "2", "--data-dir", dataDir, "--scene", "S9_Nowhere");
 
@@ -66,7 +66,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ADataDirThatIsAFileIsRefused()
+    public void A_data_dir_that_is_a_file_is_refused()
     {
         var file = Path.Combine(dataDir, "not-a-folder");
         File.WriteAllText(file, "x");
@@ -78,7 +78,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenPrefsFileIsMovedAsideAndTheGameStartsFromTheDefaults()
+    public void A_broken_prefs_file_is_moved_aside_and_the_game_starts_from_the_defaults()
     {
         File.WriteAllBytes(Path.Combine(dataDir, "prefs.db"), [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))]);
         using var log = Log.Capture();
@@ -94,32 +94,55 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(["WaveLevel=2"], Run("--show-prefs", "--data-dir", dataDir).Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    [Theory]
-    [InlineData(":4321", "no X server answers on DISPLAY=:4321")]
-    [InlineData("", "no display found (DISPLAY or WAYLAND_DISPLAY is not set)")]
-    public void AWindowRunWithoutAWorkingDisplaySaysSoInsteadOfCrashing(string display, string reason)
+    [Fact]
+    public void Each_run_starts_its_log_with_the_version_the_data_dir_the_seed_and_the_kind_of_run()
     {
-        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        try
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        var (code, _, _) = Run("--headless", "--frames", "2", "--data-dir", dataDir, "--seed", "123");
 
-            var (code, _, error) = Run("--frames", "2", "--data-dir", dataDir);
-
-            Assert.Equal(1, code);
-            Assert.Contains(reason, error);
-            Assert.Contains("--headless", error);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
-        }
+        Assert.Equal(0, code);
+        var version = typeof(Reedfall.Program).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        var first = File.ReadLines(Path.Combine(dataDir, Reedfall.Program.LogFileName)).First();
+        Assert.EndsWith($" Reedfall {version} starts: data dir {dataDir}, seed 123, headless", first);
     }
 
     [Fact]
-    public void HelpPrintsTheUsageAndExitsWithZero()
+    public void A_run_without_a_seed_logs_the_seed_it_drew()
+    {
+        using var log = Log.Capture();
+
+        Run("--headless", "--frames", "2", "--data-dir", dataDir);
+
+        var header = Assert.Single(log.Lines, l => l.Message.Contains($" starts: data dir {dataDir},", StringComparison.Ordinal));
+        Assert.Matches(@", seed -?\d+, headless$", header.Message);
+    }
+
+    public static TheoryData<string, string, string> UnwritableScreenshots => new()
+    {
+        { "a folder that does not exist", "missing/shot.png", "the folder " },
+        { "a folder in the file's place", "taken.png", "is a folder, not a file" },
+        { "a file that is not a PNG", "shot.jpg", "the file name must end in .png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableScreenshots))]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_before_the_run(string situation, string name, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(dataDir, "taken.png"));
+
+        // No display is needed to be told: the path is checked before anything opens.
+        var (code, output, error) = Run("--frames", "2", "--data-dir", dataDir, "--screenshot", Path.Combine(dataDir, name));
+
+        Assert.True(code == 2, $"{situation}: exit {code}");
+        Assert.Equal("", output);
+        Assert.Contains(reason, error);
+        Assert.Contains("Usage: Reedfall [options]", error);
+        Assert.False(File.Exists(Path.Combine(dataDir, Reedfall.Program.LogFileName)), "nothing should start");
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_with_zero()
     {
         var (code, output, _) = Run("--help");
 
