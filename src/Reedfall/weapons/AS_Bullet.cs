@@ -6,13 +6,11 @@ namespace Reedfall;
 /// <summary>
 /// Makes a bullet copy a projectile: pushed forward once, it casts a short ray ahead every frame and,
 /// when the ray meets something, moves onto the struck point, pushes the struck body, leaves a hit
-/// effect, tells the struck object's hit receiver and normally ends there.
+/// effect, tells the struck object's hit receiver and normally ends there. Its rays test
+/// <see cref="GameLayers.BulletRayMask"/>.
 /// </summary>
 public sealed class AS_Bullet : Component
 {
-    /// <summary>Rays skip the player (2), the bullets themselves (4) and layers 26, 27 and 29.</summary>
-    public const int RayMask = ~((1 << 2) | (1 << 4) | (1 << 26) | (1 << 27) | (1 << 29));
-
     /// <summary>The hit ray never shrinks below this, however slow the game runs.</summary>
     public const float ShortestHitRay = 0.5f;
 
@@ -113,7 +111,7 @@ public sealed class AS_Bullet : Component
     public bool RayShoot(bool first)
     {
         var length = MathF.Max(BulletRaylength * Time.TimeScale, ShortestHitRay);
-        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, length, RayMask);
+        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, length, GameLayers.BulletRayMask);
         var struck = false;
         for (var i = 0; i < count && !hited; i++)
         {
@@ -178,7 +176,7 @@ public sealed class AS_Bullet : Component
     public void FirstDetectTarget()
     {
         targetcount = 0;
-        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, FirstRaylength, RayMask);
+        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, FirstRaylength, GameLayers.BulletRayMask);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];
@@ -193,7 +191,7 @@ public sealed class AS_Bullet : Component
     /// <summary>Looks once along the running ray for a target; a bullet reports at most one.</summary>
     public void RunningDetectTarget()
     {
-        if (!Physics.Raycast(Transform.Position, Transform.Forward, out var hit, RunningRaylength, RayMask))
+        if (!Physics.Raycast(Transform.Position, Transform.Forward, out var hit, RunningRaylength, GameLayers.BulletRayMask))
             return;
         if (!Strikeable(hit) || cameraLook)
             return;
