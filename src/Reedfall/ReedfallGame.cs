@@ -7,7 +7,7 @@ public static class ReedfallGame
 {
     public const string FirstScene = MainMenuScene.Name;
 
-    /// <summary>Registers the scenes and clears the state that lives for one run of the game.</summary>
+    /// <summary>Registers the scenes and clears the state that lives for one run of the game (after the host is made: it resets the engine).</summary>
     public static void Install()
     {
         ResetRun();
@@ -15,9 +15,10 @@ public static class ReedfallGame
         SceneManager.Register(WaveModeScene.Name, WaveModeScene.BuildIndex, WaveModeScene.Build);
     }
 
-    /// <summary>Class-wide state starts over as it does when the game is launched.</summary>
+    /// <summary>Class-wide state starts over as it does when the game is launched, the layers' collision matrix too.</summary>
     public static void ResetRun()
     {
+        GameLayers.ConfigureCollisions();
         TransitionManager.ResetRun();
         Transition.ResetRun();
         AdController.ResetRun();

@@ -5,7 +5,8 @@ namespace Reedfall.Platform;
 
 /// <summary>
 /// Turns the physics world's contact begin/end into one Enter and one Exit per collider pair, queued
-/// while the world steps and delivered after it to the components of both objects.
+/// while the world steps and delivered after it to the components of both objects. A ray strike
+/// reported by the game begins a contact the same way, delivered at once.
 /// </summary>
 internal static class ContactTracker
 {
@@ -18,6 +19,7 @@ internal static class ContactTracker
     static readonly List<ContactEvent> Queue = [];
     static readonly List<long> KeyScratch = [];
     static readonly List<Component> Receivers = [];
+    static bool dispatching;
 
     internal static readonly Action<Arbiter> BeginHandler = OnBegin;
     internal static readonly Action<Arbiter> EndHandler = OnEnd;
@@ -28,6 +30,7 @@ internal static class ContactTracker
         Queue.Clear();
         KeyScratch.Clear();
         Receivers.Clear();
+        dispatching = false;
     }
 
     /// <summary>The pairs a collider was part of end now, since the world drops them without a word.</summary>
@@ -47,17 +50,44 @@ internal static class ContactTracker
         KeyScratch.Clear();
     }
 
-    /// <summary>Delivers what the last step (and colliders leaving since) changed, in the order it happened.</summary>
+    /// <summary>Delivers what the last step (and colliders leaving and strikes since) changed, in the order it happened.</summary>
     internal static void Dispatch()
     {
-        // Handlers may switch colliders off, which queues more ends: they go out in this same pass.
-        for (var i = 0; i < Queue.Count; i++)
+        if (dispatching)
+            return;
+        dispatching = true;
+        try
         {
-            var e = Queue[i];
-            Deliver(e.A, e.RigidbodyA, e.B, e.RigidbodyB, e.Point, -e.Normal, e.Begins);
-            Deliver(e.B, e.RigidbodyB, e.A, e.RigidbodyA, e.Point, e.Normal, e.Begins);
+            // Handlers may switch colliders off or strike, which queues more: it goes out in this same pass.
+            for (var i = 0; i < Queue.Count; i++)
+            {
+                var e = Queue[i];
+                Deliver(e.A, e.RigidbodyA, e.B, e.RigidbodyB, e.Point, -e.Normal, e.Begins);
+                Deliver(e.B, e.RigidbodyB, e.A, e.RigidbodyA, e.Point, e.Normal, e.Begins);
+            }
+            Queue.Clear();
         }
-        Queue.Clear();
+        finally
+        {
+            dispatching = false;
+        }
+    }
+
+    /// <summary>
+    /// A contact between <paramref name="struck"/> and <paramref name="striker"/> begins at a ray's hit
+    /// point; <paramref name="normal"/> faces the striker. Once per pair: while the two are already in
+    /// contact (struck before, or touching in the world) nothing more is heard. The contact ends as a
+    /// physics contact does, when either collider leaves the world or a touch between them ends.
+    /// </summary>
+    internal static void BeginFromStrike(Collider struck, Vector3 point, Vector3 normal, Collider striker)
+    {
+        PhysicsSystem.ResolveAttachments();
+        // Only a pair of colliders in the world can stay in contact; without one it is a lone Enter.
+        if (struck.Body != null && striker.Body != null && !Active.TryAdd(PairKey(struck, striker), new Pair(struck, striker)))
+            return;
+        Enqueue(struck, striker, point, normal, begins: true);
+        // The striker usually ends in this same frame, so the strike cannot wait for the next step.
+        Dispatch();
     }
 
     static void OnBegin(Arbiter arbiter)

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Reedfall.Platform;
 
 /// <summary>
-/// The physics world's settings and queries: gravity, layers that ignore each other, and ray casts
-/// (nearest hit or all hits, with a length and a layer mask; a collider's layer is its object's).
+/// The physics world's settings and queries: gravity, layers that ignore each other, ray casts
+/// (nearest hit or all hits, with a length and a layer mask; a collider's layer is its object's) and
+/// contacts made by what a ray struck.
 /// Casts see every collider made so far and every object where its transform stands at the moment
 /// of the cast. A ray that starts inside a collider does not hit it.
 /// </summary>
@@ -55,6 +56,22 @@ public static class Physics
         hits.CopyTo(0, results, 0, count);
         hits.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// Reports that <paramref name="striker"/> struck the collider of <paramref name="hit"/> (a hit a cast
+    /// reported) as the world reports a touch: OnCollisionEnter on both colliders' objects and on their
+    /// rigidbodies' objects, with the data a physics contact carries, delivered at once. A pair already in
+    /// contact hears nothing more; the contact ends (OnCollisionExit) when either collider leaves the world.
+    /// </summary>
+    public static void ReportStrike(in RaycastHit hit, Collider striker)
+    {
+        if (hit.Collider == null || striker == null || hit.Collider == striker)
+        {
+            Log.Error($"Physics.ReportStrike: needs a hit that a cast reported and another collider that struck it, got {hit} struck by \"{striker?.GameObject.Name}\".");
+            return;
+        }
+        ContactTracker.BeginFromStrike(hit.Collider, hit.Point, hit.Normal, striker);
     }
 
     /// <summary>Makes colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other (rays still see both).</summary>

@@ -6,13 +6,12 @@ namespace Reedfall;
 /// <summary>
 /// Makes a bullet copy a projectile: pushed forward once, it casts a short ray ahead every frame and,
 /// when the ray meets something, moves onto the struck point, pushes the struck body, leaves a hit
-/// effect, tells the struck object's hit receiver and normally ends there.
+/// effect, tells the struck object's hit receiver, makes the strike a contact of its collider with the
+/// struck one (a bullet without a collider makes none), and normally ends there. Its rays test
+/// <see cref="GameLayers.BulletRayMask"/>.
 /// </summary>
 public sealed class AS_Bullet : Component
 {
-    /// <summary>Rays skip the player (2), the bullets themselves (4) and layers 26, 27 and 29.</summary>
-    public const int RayMask = ~((1 << 2) | (1 << 4) | (1 << 26) | (1 << 27) | (1 << 29));
-
     /// <summary>The hit ray never shrinks below this, however slow the game runs.</summary>
     public const float ShortestHitRay = 0.5f;
 
@@ -113,7 +112,7 @@ public sealed class AS_Bullet : Component
     public bool RayShoot(bool first)
     {
         var length = MathF.Max(BulletRaylength * Time.TimeScale, ShortestHitRay);
-        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, length, RayMask);
+        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, length, GameLayers.BulletRayMask);
         var struck = false;
         for (var i = 0; i < count && !hited; i++)
         {
@@ -163,7 +162,9 @@ public sealed class AS_Bullet : Component
                 hited = true;
                 ClearLookCamera();
             }
-            ReportContact(hit);
+            // The hit ends the bullet before a physics step could make this contact, so the strike makes it.
+            if (ownCollider != null)
+                Physics.ReportStrike(hit, ownCollider);
             struck = true;
         }
         if (hited)
@@ -178,7 +179,7 @@ public sealed class AS_Bullet : Component
     public void FirstDetectTarget()
     {
         targetcount = 0;
-        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, FirstRaylength, RayMask);
+        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, FirstRaylength, GameLayers.BulletRayMask);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];
@@ -193,7 +194,7 @@ public sealed class AS_Bullet : Component
     /// <summary>Looks once along the running ray for a target; a bullet reports at most one.</summary>
     public void RunningDetectTarget()
     {
-        if (!Physics.Raycast(Transform.Position, Transform.Forward, out var hit, RunningRaylength, RayMask))
+        if (!Physics.Raycast(Transform.Position, Transform.Forward, out var hit, RunningRaylength, GameLayers.BulletRayMask))
             return;
         if (!Strikeable(hit) || cameraLook)
             return;
@@ -240,34 +241,6 @@ public sealed class AS_Bullet : Component
         var velocity = body.Velocity;
         if (velocity.Length() > 1e-5f)
             Transform.Rotation = MathUtil.LookRotation(velocity);
-    }
-
-    // The bullet ends on its hit before a physics step could bring the two into contact, so the
-    // contact that moving onto the struck point makes is reported here, to both objects, as the
-    // physics world would: to the struck collider's object and to its body's object.
-    void ReportContact(in RaycastHit hit)
-    {
-        var target = hit.GameObject;
-        var toTarget = new Collision(GameObject, hit.Point, -hit.Normal) { Collider = ownCollider, Rigidbody = body };
-        Deliver(target, toTarget);
-        var bodyObject = hit.Rigidbody?.GameObject;
-        if (bodyObject != null && bodyObject != target)
-            Deliver(bodyObject, toTarget);
-        Deliver(GameObject, new Collision(target, hit.Point, hit.Normal) { Collider = hit.Collider, Rigidbody = hit.Rigidbody });
-    }
-
-    static void Deliver(GameObject obj, Collision collision)
-    {
-        var components = obj.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-                return;
-            var component = components[i];
-            if (!component.IsDestroyed)
-                component.OnCollisionEnter(collision);
-        }
     }
 }
 

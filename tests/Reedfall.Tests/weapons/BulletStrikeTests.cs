@@ -1,5 +1,6 @@
 using System.Numerics;
 using Reedfall.Platform;
+using Reedfall.Tests.Platform.PhysicsWorld;
 using static Reedfall.Tests.Weapons.BulletRange;
 
 namespace Reedfall.Tests.Weapons;
@@ -36,13 +37,14 @@ public sealed class BulletStrikeTests
     public void A_hit_moves_the_bullet_onto_the_point_and_ends_it_with_one_contact_on_each_side()
     {
         using var range = new BulletRange();
-        var duck = Duck("duck", new Vector3(0f, 0f, 10f));
+        // Beyond the first ray: struck in flight, once the log added to the bullet has had its first frame.
+        var duck = Duck("duck", new Vector3(0f, 0f, 30f));
         var look = LookCamera(target: duck.GameObject);
         look.update = false;
         var bullet = Rifle(Vector3.Zero, Vector3.UnitZ);
         var bulletContacts = bullet.GameObject.AddComponent<Contacts>();
 
-        range.Step();
+        range.Step(3);
 
         Assert.True(bullet.hited);
         Assert.True(bullet.IsDestroyed);
@@ -50,7 +52,7 @@ public sealed class BulletStrikeTests
         var toDuck = Assert.Single(duck.GetComponent<Contacts>()!.Entered);
         Assert.Same(bullet.GameObject, toDuck.GameObject);
         Assert.True(toDuck.GameObject.CompareTag("Bullet"));
-        AssertNear(new Vector3(0f, 0f, 9.5f), toDuck.Point);
+        AssertNear(new Vector3(0f, 0f, 29.5f), toDuck.Point);
         var toBullet = Assert.Single(bulletContacts.Entered);
         Assert.Same(duck.GameObject, toBullet.GameObject);
         Assert.Same(duck, toBullet.Rigidbody);
@@ -58,6 +60,35 @@ public sealed class BulletStrikeTests
         // The bullet's collider touches no body, so no second contact follows.
         range.Step(20);
         Assert.Single(duck.GetComponent<Contacts>()!.Entered);
+    }
+
+    [Fact]
+    public void A_receiver_hears_one_contact_from_a_bullet_that_flies_on_until_the_bullet_is_gone()
+    {
+        using var range = new BulletRange();
+        var duck = new GameObject("duck");
+        duck.Transform.Position = new Vector3(0f, 0f, 30f);
+        duck.AddComponent<Rigidbody>().UseGravity = false;
+        var wing = new GameObject("wing");
+        wing.Transform.SetParent(duck.Transform, false);
+        wing.AddComponent<SphereCollider>().Radius = 0.5f;
+        var duckLog = ContactLog.On(duck);
+        var wingLog = ContactLog.On(wing);
+        var bullet = Rifle(Vector3.Zero, Vector3.UnitZ, b => b.DestroyWhenHit = false);
+
+        range.Step(10);
+
+        Assert.Equal(["Enter RifleBullet"], wingLog.Calls);
+        Assert.Equal(["Enter RifleBullet"], duckLog.Calls);
+        var heard = wingLog.Collisions[0];
+        Assert.Same(bullet.GameObject, heard.GameObject);
+        Assert.Same(bullet.GetComponent<Collider>(), heard.Collider);
+        Assert.Same(bullet.GetComponent<Rigidbody>(), heard.Rigidbody);
+        Assert.True(Vector3.Dot(heard.Normal, Vector3.UnitZ) > 0.999f, $"normal {heard.Normal}");
+
+        range.StepSeconds(bullet.LifeTime);
+        Assert.True(bullet.IsDestroyed);
+        Assert.Equal(["Enter RifleBullet", "Exit RifleBullet"], wingLog.Calls);
     }
 
     [Theory]

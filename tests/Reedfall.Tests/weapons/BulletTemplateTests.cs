@@ -25,7 +25,7 @@ public sealed class BulletTemplateTests
         {
             var obj = bullet.GameObject;
             Assert.True(obj.CompareTag("Bullet"));
-            Assert.Equal(BulletTemplates.BulletLayer, obj.Layer);
+            Assert.Equal(GameLayers.Bullets, obj.Layer);
             Assert.NotNull(obj.GetComponent<Rigidbody>());
             Assert.NotNull(obj.GetComponent<Collider>());
             Assert.False(obj.GetComponent<MeshRenderer>()!.Enabled);

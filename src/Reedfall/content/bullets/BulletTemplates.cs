@@ -5,15 +5,12 @@ namespace Reedfall;
 
 /// <summary>
 /// The guns' bullets: a rifle round, and the shotgun's shot of eight pellets fanned about the aim.
-/// Each bullet is tagged "Bullet", flies on the bullet layer (which rays and bodies pass through)
+/// Each bullet is tagged "Bullet", flies on the bullets' layer (which rays and bodies pass through)
 /// and leaves feathers where it strikes, or a splash on water.
 /// </summary>
 public static class BulletTemplates
 {
     public const string BulletTag = "Bullet";
-
-    /// <summary>Bullets' own colliders lie here: outside every bullet ray, and touching no other body.</summary>
-    public const int BulletLayer = 4;
 
     public const int PelletCount = 8;
 
@@ -31,7 +28,7 @@ public static class BulletTemplates
     /// <summary>One shotgun shot: a root holding the pellets "AS_Bullet (1)" to "AS_Bullet (8)", each a bullet of its own.</summary>
     public static readonly ObjectTemplate Shotgun = new("Bullet/Shotgun", () =>
     {
-        var shot = new GameObject("ShotgunShot") { Tag = BulletTag, Layer = BulletLayer };
+        var shot = new GameObject("ShotgunShot") { Tag = BulletTag, Layer = GameLayers.Bullets };
         for (var i = 0; i < PelletCount; i++)
         {
             var pellet = Round($"AS_Bullet ({i + 1})", EffectArt.PelletTracer, mass: 0.1f);
@@ -45,8 +42,7 @@ public static class BulletTemplates
 
     static GameObject Round(string name, MeshData tracer, float mass)
     {
-        KeepBulletsOutOfContacts();
-        var obj = new GameObject(name) { Tag = BulletTag, Layer = BulletLayer };
+        var obj = new GameObject(name) { Tag = BulletTag, Layer = GameLayers.Bullets };
         obj.AddComponent<SphereCollider>().Radius = 0.05f;
         var body = obj.AddComponent<Rigidbody>();
         body.Mass = mass;
@@ -62,13 +58,5 @@ public static class BulletTemplates
         bullet.ParticleHit = HitEffects.Feathers;
         bullet.waterParticleHit = HitEffects.Splash;
         return obj;
-    }
-
-    // A bullet strikes through its rays and reports that contact itself; a body contact on top
-    // would strike twice, and pellets of one shot would knock each other off line.
-    static void KeepBulletsOutOfContacts()
-    {
-        for (var layer = 0; layer < 32; layer++)
-            Physics.IgnoreLayerCollision(BulletLayer, layer);
     }
 }

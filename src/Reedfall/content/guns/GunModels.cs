@@ -11,9 +11,6 @@ namespace Reedfall;
 /// </summary>
 public static class GunModels
 {
-    /// <summary>Shells fly on the bullets' layer, which rays of bullets and sight pass by.</summary>
-    public const int ShellLayer = 4;
-
     /// <summary>Where the shotgun is held below the view: low on the right, barrel toward the crosshair.</summary>
     public static readonly Vector3 ShotgunHeldPosition = new(0.2f, -0.235f, 0.47f);
     public static readonly Quaternion ShotgunHeldRotation = MathUtil.Euler(-4f, -6f, -4f);
@@ -191,9 +188,7 @@ public static class GunModels
 
     static GameObject BuildShell(string name, MeshData mesh, Vector3 size)
     {
-        // A shell is ejected from inside the player's own collider; the two must not push each other.
-        Physics.IgnoreLayerCollision(ShellLayer, Physics.IgnoreRaycastLayer);
-        var shell = new GameObject(name) { Layer = ShellLayer };
+        var shell = new GameObject(name) { Layer = GameLayers.Shells };
         shell.AddComponent(new MeshRenderer { Mesh = mesh, Gloss = 0.4f });
         shell.AddComponent(new BoxCollider { Size = size });
         shell.AddComponent(new Rigidbody { Mass = 0.02f, Drag = 0.3f, AngularDrag = 0.5f });

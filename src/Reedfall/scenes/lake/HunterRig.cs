@@ -20,10 +20,10 @@ internal static class HunterRig
     public static HunterRigParts Build(IReadOnlyList<GameObject> stations, IReadOnlyList<GameObject> cameraPoses)
     {
         var first = LakeGeography.Stations[0];
-        var player = new GameObject(PlayerName) { Tag = PlayerTag, Layer = Physics.IgnoreRaycastLayer };
+        var player = new GameObject(PlayerName) { Tag = PlayerTag, Layer = GameLayers.Player };
         player.Transform.SetPositionAndRotation(first.Eye, first.Rotation);
 
-        var eye = new GameObject("FPSCamera") { Tag = Camera.MainCameraTag, Layer = Physics.IgnoreRaycastLayer };
+        var eye = new GameObject("FPSCamera") { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
         eye.Transform.SetParent(player.Transform, false);
         var view = eye.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.05f, FarClip = 1000f, BackgroundColor = DuskSky.Fog });
         eye.AddComponent(new FirstPersonController());
@@ -51,7 +51,7 @@ internal static class HunterRig
         // The body reaches from the deck to just over the head.
         player.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.9f - LakeGeography.EyeHeight, 0f) });
 
-        var closeUp = new GameObject("Camera") { Layer = Physics.IgnoreRaycastLayer };
+        var closeUp = new GameObject("Camera") { Layer = GameLayers.Player };
         closeUp.Transform.SetParent(player.Transform, false);
         // A picture in the top-right corner over the view, clear of the clock and the score.
         closeUp.AddComponent(new Camera
