@@ -30,7 +30,7 @@ public static class FrameLoopRunner
     {
         var backend = new HeadlessBackend();
         backend.HeadlessGraphics.Record = false;
-        using var host = new GameHost(backend);
+        using var host = new GameHost(backend, ReedfallGame.ResetRun);
         SceneManager.CreateEmpty("Bench");
         benchmark.Build(host);
 

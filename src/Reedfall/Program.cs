@@ -79,10 +79,11 @@ public static class Program
             Application.InternetOverride = false;
             Application.OpenLinksForReal = false;
         }
+        using var host = new GameHost(backend, ReedfallGame.ResetRun);
+        ReedfallGame.Install();
+        // After the host started the run, which sets the usual frame cap.
         if (options.Uncapped)
             Time.TargetFrameRate = 0;
-        using var host = new GameHost(backend);
-        ReedfallGame.Install();
 
         var scene = options.Scene ?? ReedfallGame.FirstScene;
         if (!SceneManager.Exists(scene))

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Reedfall.Platform;
 
 namespace Reedfall;
@@ -7,23 +9,29 @@ public static class ReedfallGame
 {
     public const string FirstScene = MainMenuScene.Name;
 
-    /// <summary>Registers the scenes and clears the state that lives for one run of the game (after the host is made: it resets the engine).</summary>
+    [KeptAcrossRuns("the values every run starts from")]
+    static ClassWideDefaults? defaults;
+
+    /// <summary>Registers the scenes; the host starts the run with <see cref="ResetRun"/>.</summary>
     public static void Install()
     {
-        ResetRun();
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         SceneManager.Register(WaveModeScene.Name, WaveModeScene.BuildIndex, WaveModeScene.Build);
     }
 
-    /// <summary>Class-wide state starts over as it does when the game is launched, the layers' collision matrix too.</summary>
+    /// <summary>
+    /// Every class-wide field of the game back to its declared value, as at launch, and the layers'
+    /// collision matrix set (the engine's reset cleared it). Give it to the host, which calls it
+    /// when the run starts.
+    /// </summary>
     public static void ResetRun()
     {
+        defaults?.Restore();
         GameLayers.ConfigureCollisions();
-        TransitionManager.ResetRun();
-        Transition.ResetRun();
-        AdController.ResetRun();
-        LeaderboardScript.ResetRun();
-        Variable.ResetRun();
-        GunHanddle.ResetRun();
     }
+
+    // Taken before any of the game's code runs, so the values are the declared ones.
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "The declared values must be read before anything changes them.")]
+    internal static void CaptureDefaults() => defaults = ClassWideDefaults.Capture(typeof(ReedfallGame).Assembly);
 }

@@ -15,6 +15,7 @@ public enum RuntimePlatform
 /// <summary>The running program: quitting, data folders, platform identity, opening links, the internet check.</summary>
 public static class Application
 {
+    [KeptAcrossRuns("the program picks the folder before the run starts")]
     static string? dataDirectory;
 
     public static bool QuitRequested { get; private set; }
@@ -44,6 +45,7 @@ public static class Application
     static readonly List<string> Opened = [];
 
     /// <summary>Whether links really reach the system's opener (off in tests and headless runs).</summary>
+    [field: KeptAcrossRuns("the program sets it before the run starts")]
     public static bool OpenLinksForReal { get; set; } = true;
 
     /// <summary>The program that opens links: the system's own, or a stand-in a test puts here.</summary>
@@ -131,6 +133,7 @@ public static class Application
     }
 
     /// <summary>When set, the internet check answers this at once (tests, headless runs).</summary>
+    [field: KeptAcrossRuns("the program sets it before the run starts")]
     public static bool? InternetOverride { get; set; }
 
     public static string OperatingSystemName => RuntimeInformation.OSDescription;

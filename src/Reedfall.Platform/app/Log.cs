@@ -23,6 +23,7 @@ public static class Log
     static long maxFileBytes = DefaultMaxFileBytes;
 
     /// <summary>Whether lines are echoed to stderr (tests turn this off).</summary>
+    [field: KeptAcrossRuns("a setting of the process")]
     public static bool EchoToConsole { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);

@@ -15,4 +15,6 @@ public static class Screen
 
     /// <summary>How much larger than the 1280x720 reference the window is (the smaller of the two ratios).</summary>
     public static float UiScale => MathF.Min(Width / (float)ReferenceWidth, Height / (float)ReferenceHeight);
+
+    internal static void Reset() => KeepAwake = false;
 }

@@ -3,7 +3,9 @@ namespace Reedfall.Platform;
 /// <summary>Small white pictures for particles, tinted by their vertex colours; made on first use.</summary>
 public static class ParticleTextures
 {
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? softDisc;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? softBand;
 
     /// <summary>A round spot whose alpha falls off smoothly to its edge (puffs, droplets, mist).</summary>

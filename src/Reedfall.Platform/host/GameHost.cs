@@ -17,10 +17,15 @@ public sealed class GameHost : IDisposable
     double fixedAccumulator;
     bool disposed;
 
-    public GameHost(IPlatformBackend backend)
+    /// <summary>
+    /// Starts a run on <paramref name="backend"/>: the engine's state starts over, then the game's
+    /// through <paramref name="resetGame"/>, so that nothing of an earlier run is left.
+    /// </summary>
+    public GameHost(IPlatformBackend backend, Action? resetGame = null)
     {
         Backend = backend;
         ResetEngine();
+        resetGame?.Invoke();
         Devices.Attach(backend);
         Screen.Width = backend.Graphics.Width;
         Screen.Height = backend.Graphics.Height;
@@ -175,6 +180,7 @@ public sealed class GameHost : IDisposable
         Input.Reset();
         MainThread.Reset();
         Application.Reset();
+        Screen.Reset();
         PhysicsSystem.Reset();
         RenderSystem.Reset();
         UiSystem.Reset();

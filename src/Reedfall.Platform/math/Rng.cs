@@ -5,8 +5,10 @@ namespace Reedfall.Platform;
 /// <summary>The one seeded source of every random draw, so a run can be repeated exactly.</summary>
 public static class Rng
 {
+    [KeptAcrossRuns("the program seeds it before the run starts")]
     static Random random = new(Environment.TickCount);
 
+    [field: KeptAcrossRuns("the program seeds it before the run starts")]
     public static int Seed { get; private set; }
 
     public static void Reseed(int seed)

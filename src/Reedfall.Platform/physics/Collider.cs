@@ -11,6 +11,7 @@ namespace Reedfall.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
+    [KeptAcrossRuns("an id must never repeat in a process")]
     static int nextId;
 
     Vector3 center;

@@ -14,7 +14,9 @@ internal static class RayQuery
     static readonly List<RaycastHit> Found = [];
 
     // The filters are called back from inside one cast at a time, so the cast's settings wait here.
+    [KeptAcrossRuns("set before every cast")]
     static int mask;
+    [KeptAcrossRuns("set before every cast")]
     static float limit;
 
     /// <summary>The hits of the last <see cref="All"/>, nearest first.</summary>

@@ -9,7 +9,9 @@ public static class PlayerPrefs
 {
     static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
     static readonly HashSet<string> Pending = new(StringComparer.Ordinal);
+    [KeptAcrossRuns("the program opens the saved settings before the run starts")]
     static bool pendingDeleteAll;
+    [KeptAcrossRuns("the program opens the saved settings before the run starts")]
     static PrefsStore? store;
 
     /// <summary>Whether a file is open, so that <see cref="Save"/> makes changes durable.</summary>
@@ -22,6 +24,7 @@ public static class PlayerPrefs
     /// Why progress is not reaching the disk now, in a few words for the player; null while saving
     /// works, and for a store that runs in memory on purpose (tests, tools).
     /// </summary>
+    [field: KeptAcrossRuns("the program opens the saved settings before the run starts")]
     public static string? SaveProblem { get; internal set; }
 
     /// <summary>

@@ -26,6 +26,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public int Version = owner.Version;
     }
 
+    [KeptAcrossRuns("an id must never repeat in a process")]
     static int lastDeviceId;
 
     readonly int deviceId = Interlocked.Increment(ref lastDeviceId);

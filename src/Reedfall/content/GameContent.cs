@@ -5,7 +5,9 @@ namespace Reedfall;
 /// <summary>The game's content made in code, built on first use and shared by the scene builders.</summary>
 public static class GameContent
 {
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? menuBackdrop;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Sprite? coinSprite;
 
     public static AudioClip Click => GameSounds.Click;

@@ -56,25 +56,5 @@ public static class Variable
         gun.Clip = PlayerPrefs.GetInt("GunClip");
     }
 
-    /// <summary>Every counter back to its value at launch.</summary>
-    internal static void ResetRun()
-    {
-        Coins = 0;
-        ReturnPoint = 0;
-        Score = 0;
-        EnemyGreenSpeed = 0f;
-        EnemyOrangeSpeed = 0f;
-        EnemyRedSpeed = 0f;
-        EnemyYellowSpeed = 0f;
-        EnemySpawnDelay = 0f;
-        PlayerSpeed = 0f;
-        BulletSpeed = 0f;
-        DucksInScene = 0;
-        CrowsInScene = 0;
-        InfinityDucksKilled = 0;
-        KillLimit = 50;
-        WaveKilled = 0;
-    }
-
     static Gun SecondGun() => GameObject.FindWithTag("Player")!.GetComponent<GunHanddle>()!.Guns[1];
 }

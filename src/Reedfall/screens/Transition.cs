@@ -21,6 +21,4 @@ public sealed class Transition : Component
         player.Clip = buttonAudio;
         player.Play();
     }
-
-    internal static void ResetRun() => ButtonPressed = false;
 }

@@ -280,13 +280,4 @@ public sealed class TransitionManager : Component
         var folder = cut > 0 ? data[..cut] : data;
         return Path.Combine(folder, filename);
     }
-
-    internal static void ResetRun()
-    {
-        Instance = null;
-        CurrentScreen = null;
-        SplashShown = false;
-        Started = false;
-        Finished = false;
-    }
 }

@@ -14,6 +14,4 @@ public sealed class AdController : Component
     public bool IsInterstitialLoaded() => false;
 
     public void RequestAndLoadInterstitialAd() { }
-
-    internal static void ResetRun() => Instance = null;
 }

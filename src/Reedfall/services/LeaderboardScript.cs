@@ -8,6 +8,4 @@ public sealed class LeaderboardScript : Component
     public static LeaderboardScript? Instance;
 
     public override void Awake() => PersistentService.Claim(ref Instance, this);
-
-    internal static void ResetRun() => Instance = null;
 }

@@ -70,8 +70,6 @@ public class GunHanddle : Component
     }
 
     /// <summary>Class-wide state starts over as it does when the game is launched.</summary>
-    public static void ResetRun() => target = null;
-
     /// <summary>Degrees of upward pitch the recoil now adds to the aim; the aim underneath is the rotation without it.</summary>
     public float RecoilOffset => recoilOffset;
 

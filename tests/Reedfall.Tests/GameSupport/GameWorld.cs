@@ -10,7 +10,6 @@ public sealed class GameWorld : IDisposable
     {
         PlayerPrefs.Reset();
         World = new TestWorld(sceneName: sceneName, buildIndex: buildIndex);
-        ReedfallGame.ResetRun();
     }
 
     public TestWorld World { get; }

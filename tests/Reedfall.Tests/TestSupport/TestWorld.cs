@@ -12,7 +12,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(float frameSeconds = 1f / 60f, string sceneName = "Test", int buildIndex = -1)
     {
         Backend = new HeadlessBackend(frameSeconds);
-        Host = new GameHost(Backend);
+        Host = new GameHost(Backend, ReedfallGame.ResetRun);
         Scene = SceneManager.CreateEmpty(sceneName, buildIndex);
     }
 

@@ -6,8 +6,11 @@ namespace Reedfall;
 /// <summary>The meshes and pictures of bullets and hit effects, made once and shared.</summary>
 public static class EffectArt
 {
+    [KeptAcrossRuns("generated once, the same for every run")]
     static MeshData? rifleTracer;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static MeshData? pelletTracer;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? feather;
 
     /// <summary>The warm yellow of a tracer streak.</summary>

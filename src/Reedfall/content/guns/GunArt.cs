@@ -20,8 +20,11 @@ public static class GunArt
 
     static readonly Color Outline = new(12, 14, 18);
 
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? crosshair;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? riflescope;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? shotgunSight;
 
     /// <summary>The unzoomed crosshair: a white cross with a gap and a centre dot, outlined dark so it reads on sky and water.</summary>

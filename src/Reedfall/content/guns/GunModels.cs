@@ -18,8 +18,11 @@ public static class GunModels
     public static readonly Vector3 RifleHeldPosition = new(0.19f, -0.2f, 0.38f);
     public static readonly Quaternion RifleHeldRotation = MathUtil.Euler(-4f, -6f, -4f);
 
+    [KeptAcrossRuns("generated once, the same for every run")]
     static MeshData? shotgunWood, shotgunMetal, shotgunPump, shotgunShell;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static MeshData? rifleWood, rifleMetal, rifleBolt, rifleCase;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static MeshData? flashMesh, smokeMesh;
 
     /// <summary>A spent shotgun shell: a small body that tumbles away and is gone 5 seconds later.</summary>

@@ -35,10 +35,15 @@ public static class HudArt
         new(new(30, 42, 80), new(150, 150, 176), new(0.62f, 0.5f), new(34, 44, 58), new(104, 116, 146), Foreground.Mist, 17),
     ];
 
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Sprite[]? seasonSprites;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Sprite? duck;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Sprite? cartridge;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Sprite? shotgun;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Sprite? rifle;
 
     /// <summary>The six wave pictures in wave order, named "Season1" to "Season6".</summary>

@@ -47,6 +47,7 @@ public static class LakeGeography
         (-148f, -6f),
     ];
 
+    [KeptAcrossRuns("generated once, the same for every run")]
     static StationPose[]? stations;
 
     /// <summary>The six stations in wave order, each at the end of a jetty looking over the water.</summary>

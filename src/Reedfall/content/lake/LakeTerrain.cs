@@ -35,6 +35,7 @@ internal static class LakeTerrain
     static readonly Color WoodFloor = new(44, 56, 34);
     static readonly Color FarHill = new(40, 52, 44);
 
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? detail;
 
     /// <summary>A soft grey-green speckle that repeats every few metres and breaks up the flat vertex colours.</summary>

@@ -111,6 +111,7 @@ public sealed class LakeWater : Component
         return obj;
     }
 
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? ripples;
 
     /// <summary>Soft blotches of a little less shade and opacity, so the mirrored scene seems to stir, and a few bright flecks.</summary>

@@ -16,7 +16,9 @@ public sealed class SkyDome : Component
     const int TextureWidth = 1024;
     const int TextureHeight = 512;
 
+    [KeptAcrossRuns("generated once, the same for every run")]
     static MeshData? mesh;
+    [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? texture;
 
     public override void LateUpdate()
