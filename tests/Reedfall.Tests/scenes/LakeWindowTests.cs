@@ -15,7 +15,7 @@ public sealed class LakeWindowTests
         var shot = folder.File("frame.png");
         PlayerPrefs.Reset();
         var options = RaylibBackendOptions.WithShippedFonts("lake window test") with { Uncapped = true, Audio = false };
-        using var host = new GameHost(new RaylibBackend(options));
+        using var host = new GameHost(new RaylibBackend(options), ReedfallGame.ResetRun);
         var graphics = ((RaylibBackend)host.Backend).WindowGraphics;
         Assert.NotNull(graphics);
         ReedfallGame.Install();
