@@ -49,6 +49,7 @@ public static class Application
     public static bool OpenLinksForReal { get; set; } = true;
 
     /// <summary>The program that opens links: the system's own, or a stand-in a test puts here.</summary>
+    [field: KeptAcrossRuns("a setting of the process")]
     internal static string Opener { get; set; } = SystemOpener;
 
     internal static string SystemOpener => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";

@@ -17,9 +17,13 @@ public static class Log
 
     static readonly object Gate = new();
     static readonly List<List<LogLine>> Captures = [];
+    [KeptAcrossRuns("the program opens the log before the run starts")]
     static FileStream? fileStream;
+    [KeptAcrossRuns("the program opens the log before the run starts")]
     static StreamWriter? file;
+    [KeptAcrossRuns("the program opens the log before the run starts")]
     static string? filePath;
+    [KeptAcrossRuns("the program opens the log before the run starts")]
     static long maxFileBytes = DefaultMaxFileBytes;
 
     /// <summary>Whether lines are echoed to stderr (tests turn this off).</summary>
