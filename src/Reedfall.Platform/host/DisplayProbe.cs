@@ -14,7 +14,9 @@ public static partial class DisplayProbe
     // again as the window opens, so a yes just given is taken as still true.
     static readonly TimeSpan TrustGoodAnswerFor = TimeSpan.FromSeconds(10);
     static readonly object Gate = new();
+    [KeptAcrossRuns("a display found good stays good for a while, whatever run asks")]
     static string? lastGood;
+    [KeptAcrossRuns("a display found good stays good for a while, whatever run asks")]
     static long lastGoodAt;
 
     /// <summary>Null when a window can be opened here; otherwise why not, in words for the player.</summary>

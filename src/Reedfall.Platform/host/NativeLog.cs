@@ -16,7 +16,9 @@ public static unsafe class NativeLog
     const int BufferSize = 2048;
 
     static readonly object Gate = new();
+    [KeptAcrossRuns("the native library keeps its callback for the whole process")]
     static bool installed;
+    [KeptAcrossRuns("the C library's formatter, found once per process")]
     static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> format;
 
     /// <summary>Routes the library's messages from warnings up into the log; safe to call again.</summary>

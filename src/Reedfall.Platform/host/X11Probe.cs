@@ -26,6 +26,7 @@ internal static unsafe class X11Probe
     const int GlxContextProfileMask = 0x9126;
     const int GlxContextCoreProfileBit = 1;
 
+    [KeptAcrossRuns("counted afresh by each probe")]
     static int xErrors;
 
     /// <summary>Null when a window with an OpenGL 3.3 core context can be opened on <paramref name="display"/>; otherwise why not.</summary>
