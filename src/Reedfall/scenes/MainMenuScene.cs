@@ -27,6 +27,9 @@ public static class MainMenuScene
         BuildRatePrompt(canvas);
         BuildSocialPrompt(canvas);
 
+        // Brings the main menu up when the menu is loaded again after a play, as the splash runs once a run.
+        new GameObject("MainMenu").AddComponent(new MainMenu());
+
         var ambience = new GameObject("Ambience");
         ambience.AddComponent(new AudioSource { Clip = GameSounds.Get("ambient_lake"), Loop = true, Volume = 0.6f });
 
