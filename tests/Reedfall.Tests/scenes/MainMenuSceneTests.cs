@@ -185,14 +185,18 @@ public sealed class MainMenuSceneTests
         Assert.Equal(["MainMenuPanel"], world.ShownPanels());
     }
 
-    [Fact]
-    public void The_start_up_stays_out_of_the_panel_switches()
+    [Theory]
+    [InlineData("MainMenu", typeof(MainMenu))]
+    [InlineData(MainMenuScene.NoticeCanvas, typeof(SaveProblemNotice))]
+    public void The_start_up_and_the_notices_stay_out_of_the_panel_switches(string name, Type carried)
     {
         using var world = new SceneWorld(MainMenuScene.Name);
-        var obj = world.Single("MainMenu");
+        var obj = world.Single(name);
         Assert.True(obj.ActiveInHierarchy);
-        Assert.False(SceneWorld.IsBelow(obj, world.Single("Canvas")), "the start-up would be hidden with the panels");
-        Assert.NotNull(obj.GetComponent<MainMenu>());
+        Assert.False(SceneWorld.IsBelow(obj, world.Single("Canvas")), $"\"{name}\" would be hidden by every panel switch");
+        var components = new List<Component>();
+        obj.GetComponentsInChildren(components, includeInactive: true);
+        Assert.Contains(components, c => c.GetType() == carried);
     }
 
     /// <summary>The menu's screen manager, which moves itself out of the scene to outlive it.</summary>
