@@ -26,6 +26,10 @@ public static class MainMenuScene
         BuildSuggestion(canvas);
         BuildRatePrompt(canvas);
         BuildSocialPrompt(canvas);
+        BuildNotices();
+
+        // Brings the main menu up when the menu is loaded again after a play, as the splash runs once a run.
+        new GameObject("MainMenu").AddComponent(new MainMenu());
 
         var ambience = new GameObject("Ambience");
         ambience.AddComponent(new AudioSource { Clip = GameSounds.Get("ambient_lake"), Loop = true, Volume = 0.6f });
@@ -84,6 +88,19 @@ public static class MainMenuScene
         var shade = UiFactory.Child(backdrop, "Vignette", RectTransform.Stretch());
         shade.AddComponent(new Image { Color = new Color(8, 10, 20, 70), RaycastTarget = false });
     }
+
+    /// <summary>
+    /// Notices that hold over every panel: a canvas of their own above "Canvas", whose panel switches
+    /// would hide them. The top-right corner is free of controls on every panel.
+    /// </summary>
+    static void BuildNotices()
+    {
+        var notices = UiFactory.Canvas(NoticeCanvas, 10);
+        var size = UiFactory.SaveProblemNoticeSize;
+        UiFactory.SaveProblemPanel(notices, new Vector2(1f, 0f), new Vector2(-24 - size.X / 2, 12 + size.Y / 2));
+    }
+
+    public const string NoticeCanvas = "Notices";
 
     static void BuildSplash(GameObject canvas)
     {

@@ -8,6 +8,9 @@ internal static class UiFactory
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Reference size of the save-problem notice: two short lines, small enough for a corner.</summary>
+    public static readonly Vector2 SaveProblemNoticeSize = new(330, 74);
+
     public static GameObject Canvas(string name, int sortOrder)
     {
         var obj = new GameObject(name);
@@ -61,6 +64,27 @@ internal static class UiFactory
         var obj = Child(parent, name, RectTransform.At(anchor, size, offset));
         obj.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
         return obj;
+    }
+
+    /// <summary>
+    /// The notice shown while progress is not reaching the disk: a slate strip with a warning rim,
+    /// the headline and, in smaller type, the reason. Its root stays active to watch; the strip hides.
+    /// </summary>
+    public static SaveProblemNotice SaveProblemPanel(GameObject parent, Vector2 anchor, Vector2 offset)
+    {
+        var size = SaveProblemNoticeSize;
+        var root = Child(parent, "SaveProblemNotice", RectTransform.At(anchor, size, offset));
+        var plate = Child(root, "NoticePlate", RectTransform.Stretch());
+        plate.AddComponent(new Image { Color = Palette.Slate, CornerRadius = 12, OutlineWidth = 2, OutlineColor = Palette.Alert, RaycastTarget = false });
+        var headline = Label(plate, "NoticeHeadline", SaveProblemNotice.Headline, 20, new Vector2(0.5f, 0f),
+            new Vector2(size.X - 24, 26), new Vector2(0, 20), bold: true, color: Palette.Gold).GetComponent<Text>()!;
+        headline.Outline = true;
+        headline.WordWrap = false;
+        // Room for a reason of two lines below the headline; one line sits in the middle of it.
+        var reason = Child(plate, "NoticeReason", new RectTransform { OffsetMin = new Vector2(12, 34), OffsetMax = new Vector2(-12, -4) })
+            .AddComponent(new Text { FontSize = 16, Color = Palette.Cream, Shadow = true });
+        plate.SetActive(false);
+        return root.AddComponent(new SaveProblemNotice { plate = plate, reason = reason });
     }
 
     public static GameObject Child(GameObject parent, string name, RectTransform rect)

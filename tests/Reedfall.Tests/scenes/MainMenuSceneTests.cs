@@ -156,11 +156,47 @@ public sealed class MainMenuSceneTests
     {
         using var world = new SceneWorld(MainMenuScene.Name);
         world.Step();
-        Assert.True(world.Panel("SplashPanel").ActiveSelf, "the first start shows the splash");
+        Assert.Equal(["SplashPanel"], world.ShownPanels());
         world.StepSeconds(Manager(world).lifeTime + 1f);
-        var shown = world.Single("Canvas").Transform;
-        var active = Enumerable.Range(0, shown.ChildCount).Select(shown.GetChild).Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.Name).ToList();
-        Assert.Equal(["MainMenuPanel"], active);
+        Assert.Equal(["MainMenuPanel"], world.ShownPanels());
+    }
+
+    [Fact]
+    public void Back_from_a_play_the_menu_shows_the_main_menu_and_the_back_key_works_there()
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        world.StepSeconds(Manager(world).lifeTime + 0.5f);
+        world.Load(WaveModeScene.Name);
+        world.Step(2);
+        Assert.Equal(GameScreen.GamePlay, TransitionManager.CurrentScreen);
+
+        world.Load(MainMenuScene.Name);
+        world.Step();
+
+        Assert.Equal(["MainMenuPanel"], world.ShownPanels());
+        Assert.Equal("MainMenuPanel", TransitionManager.CurrentScreen);
+        world.Press(KeyCode.Escape);
+        world.Step();
+        Assert.Equal(["ExitPanel"], world.ShownPanels());
+        Assert.Equal("ExitPanel", TransitionManager.CurrentScreen);
+        // The second back step waits for the first one's click to end.
+        world.Press(KeyCode.Escape);
+        Assert.True(world.RunUntil(() => TransitionManager.CurrentScreen == "MainMenuPanel", 300));
+        Assert.Equal(["MainMenuPanel"], world.ShownPanels());
+    }
+
+    [Theory]
+    [InlineData("MainMenu", typeof(MainMenu))]
+    [InlineData(MainMenuScene.NoticeCanvas, typeof(SaveProblemNotice))]
+    public void The_start_up_and_the_notices_stay_out_of_the_panel_switches(string name, Type carried)
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        var obj = world.Single(name);
+        Assert.True(obj.ActiveInHierarchy);
+        Assert.False(SceneWorld.IsBelow(obj, world.Single("Canvas")), $"\"{name}\" would be hidden by every panel switch");
+        var components = new List<Component>();
+        obj.GetComponentsInChildren(components, includeInactive: true);
+        Assert.Contains(components, c => c.GetType() == carried);
     }
 
     /// <summary>The menu's screen manager, which moves itself out of the scene to outlive it.</summary>

@@ -17,13 +17,34 @@ public sealed class SceneWorld : IDisposable
 
     public GameWorld Game { get; }
 
-    public Scene Scene { get; }
+    /// <summary>The scene loaded last; the lookups below search it.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Replaces the scene now, as a scene change in the game does (objects kept across loads stay).</summary>
+    public void Load(string scene) => Scene = SceneManager.LoadNow(scene);
 
     public HeadlessBackend Backend => Game.World.Backend;
 
     public void Step(int frames = 1) => Game.Step(frames);
 
     public void StepSeconds(float seconds) => Game.StepSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Game.RunUntil(condition, maxFrames);
+
+    public void Press(KeyCode key) => Game.Press(key);
+
+    /// <summary>The names of the shown direct children of "Canvas", in child order.</summary>
+    public List<string> ShownPanels()
+    {
+        var canvas = Single("Canvas").Transform;
+        var shown = new List<string>();
+        for (var i = 0; i < canvas.ChildCount; i++)
+        {
+            if (canvas.GetChild(i).GameObject.ActiveSelf)
+                shown.Add(canvas.GetChild(i).GameObject.Name);
+        }
+        return shown;
+    }
 
     /// <summary>Every object of the scene, active or not, parents before children.</summary>
     public List<GameObject> All()

@@ -2,7 +2,10 @@ using Reedfall.Platform;
 
 namespace Reedfall.Tests.Screens;
 
-/// <summary>A "Canvas" with a few panels and a screen manager whose back rules link them.</summary>
+/// <summary>
+/// A "Canvas" with a few panels, a second parent "Overlay" for switches that span two parents, and a
+/// screen manager whose back rules link them.
+/// </summary>
 internal static class ScreenFixture
 {
     public static readonly string[] Panels = ["SplashPanel", "MainMenuPanel", "ExitPanel", "MapSelectionPanel", "LoadingPanel", "HudPanel", "Orphan"];
@@ -17,6 +20,28 @@ internal static class ScreenFixture
             panel.SetActive(false);
         }
         return canvas;
+    }
+
+    public static readonly string[] OverlayChildren = ["Keep", "Drop"];
+
+    /// <summary>A second parent beside "Canvas", its children shown.</summary>
+    public static GameObject Overlay()
+    {
+        var overlay = new GameObject("Overlay");
+        foreach (var name in OverlayChildren)
+            new GameObject(name).Transform.SetParent(overlay.Transform, false);
+        return overlay;
+    }
+
+    /// <summary>Shows the named children again, after something has hidden them.</summary>
+    public static void Reshow(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var canvas = GameObject.Find("Canvas")?.Transform.Find(name);
+            var overlay = GameObject.Find("Overlay")?.Transform.Find(name);
+            (canvas ?? overlay)!.GameObject.SetActive(true);
+        }
     }
 
     public static List<ScreenInfo> Rules() =>
@@ -64,10 +89,10 @@ internal static class ScreenFixture
 
     public static bool IsShown(string panel) => GameObject.Find(panel) != null;
 
-    /// <summary>The names of the active children of "Canvas".</summary>
-    public static List<string> Shown()
+    /// <summary>The names of the active children of "Canvas" (or of another parent), in child order.</summary>
+    public static List<string> Shown(string parent = "Canvas")
     {
-        var canvas = GameObject.Find("Canvas")!;
+        var canvas = GameObject.Find(parent)!;
         var shown = new List<string>();
         for (var i = 0; i < canvas.Transform.ChildCount; i++)
         {

@@ -54,6 +54,10 @@ internal static class WaveModeHud
         Bar(pause, "BarLeft", new Vector2(-9, 0));
         Bar(pause, "BarRight", new Vector2(9, 0));
 
+        // Left of the pause button, clear of the clock and far from the ammunition at the bottom.
+        var noticeSize = UiFactory.SaveProblemNoticeSize;
+        UiFactory.SaveProblemPanel(hud, TopRight, new Vector2(-24 - 66 - 14 - noticeSize.X / 2, 18 + noticeSize.Y / 2));
+
         var fire = UiFactory.Button(hud, "FireButton", "", BottomRight, new Vector2(120, 120), new Vector2(-24 - 60, -168 - 60));
         var fireFace = fire.GetComponent<Image>()!;
         fireFace.CornerRadius = 60;
