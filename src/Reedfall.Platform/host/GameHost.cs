@@ -151,6 +151,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.CallApplicationQuit();
         SceneManager.DestroyAll();
         Lifecycle.RunDestroys();
+        FaultReport.ReportRepeats();
     }
 
     public void Dispose()
@@ -167,6 +168,7 @@ public sealed class GameHost : IDisposable
 
     static void ResetEngine()
     {
+        FaultReport.Reset();
         Lifecycle.Reset();
         Scheduler.Reset();
         SceneManager.Reset();

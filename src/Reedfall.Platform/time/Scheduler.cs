@@ -7,6 +7,8 @@ namespace Reedfall.Platform;
 /// <summary>
 /// Delayed calls of a component's operation by name and resumable routines, all on scaled game time:
 /// while the time scale is 0 nothing here advances. A destroyed owner drops its calls and routines.
+/// A call or routine that throws is reported: the call is dropped (a repeating one keeps its later
+/// calls) and the routine ends, while its owner and everything else go on.
 /// </summary>
 internal static class Scheduler
 {
@@ -110,7 +112,16 @@ internal static class Scheduler
             {
                 MarkRemoved(i, ref call, ref removed);
             }
-            call.Action(call.Owner);
+            // Like a throwing Update, a throwing repeat is tried again when due: one bad moment
+            // must not stop a spawner or a clock for the rest of the scene.
+            try
+            {
+                call.Action(call.Owner);
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                FaultReport.Component(call.Owner, FaultPhase.DelayedCall, e, call.Operation);
+            }
         }
         walkingCalls = false;
         if (removed)
@@ -132,7 +143,7 @@ internal static class Scheduler
             routine.IsDone = true;
             return routine;
         }
-        Step(routine);
+        StepGuarded(routine);
         if (!routine.IsDone)
             Added.Add(routine);
         return routine;
@@ -170,8 +181,16 @@ internal static class Scheduler
             var r = Routines[i];
             if (r.IsDone || r.Owner.Destroyed || r.Wait == RoutineWait.EndOfFrame)
                 continue;
-            if (Ready(r))
-                Step(r);
+            // A wait condition is game code too.
+            try
+            {
+                if (Ready(r))
+                    Step(r);
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                Fail(r, e);
+            }
         }
         Prune();
     }
@@ -185,7 +204,7 @@ internal static class Scheduler
         {
             var r = Routines[i];
             if (!r.IsDone && !r.Owner.Destroyed && r.Wait == RoutineWait.EndOfFrame)
-                Step(r);
+                StepGuarded(r);
         }
         MergeAdded();
         Prune();
@@ -220,6 +239,27 @@ internal static class Scheduler
         RoutineWait.Condition => r.WaitCondition!(),
         _ => false,
     };
+
+    static void StepGuarded(Routine r)
+    {
+        try
+        {
+            Step(r);
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            Fail(r, e);
+        }
+    }
+
+    /// <summary>A routine that threw ends there; the ones waiting for it go on as if it had finished.</summary>
+    static void Fail(Routine r, Exception e)
+    {
+        var body = r.Stack.Count > 0 ? r.Stack.Peek() : null;
+        FaultReport.Component(r.Owner, FaultPhase.Routine, e, body?.GetType() ?? typeof(Routine));
+        r.Stack.Clear();
+        r.IsDone = true;
+    }
 
     static void Step(Routine r)
     {
