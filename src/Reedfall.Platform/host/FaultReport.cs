@@ -131,19 +131,32 @@ internal static class FaultReport
         return at == null ? text : $"{text} (at {at})";
     }
 
-    /// <summary>The innermost frame outside the runtime's libraries, with its file and line when symbols are there.</summary>
+    /// <summary>
+    /// Where it was thrown: the innermost frame of the code that uses the engine, else of the engine,
+    /// with file and line when symbols are there; frames of the runtime's libraries say nothing.
+    /// </summary>
     static string? FirstOwnFrame(Exception e)
     {
-        foreach (var frame in new StackTrace(e, fNeedFileInfo: true).GetFrames())
+        var frames = new StackTrace(e, fNeedFileInfo: true).GetFrames();
+        StackFrame? inEngine = null;
+        // The outermost frame is the engine's call site, known already.
+        for (var i = 0; i < frames.Length - 1; i++)
         {
-            var method = frame.GetMethod();
-            var ns = method?.DeclaringType?.Namespace;
-            if (method == null || ns == null || ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal))
+            var type = frames[i].GetMethod()?.DeclaringType;
+            if (type?.Namespace is not { } ns || ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal))
                 continue;
-            var file = frame.GetFileName();
-            return file == null ? Site(method) : $"{Site(method)} in {Path.GetFileName(file)}:{frame.GetFileLineNumber()}";
+            if (type.Assembly != typeof(FaultReport).Assembly)
+                return Where(frames[i]);
+            inEngine ??= frames[i];
         }
-        return null;
+        return inEngine == null ? null : Where(inEngine);
+    }
+
+    static string Where(StackFrame frame)
+    {
+        var site = Site(frame.GetMethod()!);
+        var file = frame.GetFileName();
+        return file == null ? site : $"{site} in {Path.GetFileName(file)}:{frame.GetFileLineNumber()}";
     }
 
     /// <summary>"Type.Method" as the source names them, looking through the classes the compiler makes for lambdas and routines.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Reedfall.Platform;
@@ -112,20 +111,26 @@ internal static class Scheduler
             {
                 MarkRemoved(i, ref call, ref removed);
             }
-            // Like a throwing Update, a throwing repeat is tried again when due: one bad moment
-            // must not stop a spawner or a clock for the rest of the scene.
-            try
-            {
-                call.Action(call.Owner);
-            }
-            catch (Exception e) when (FaultReport.Survivable(e))
-            {
-                FaultReport.Component(call.Owner, FaultPhase.DelayedCall, e, call.Operation);
-            }
+            Fire(call.Owner, call.Action, call.Operation);
         }
         walkingCalls = false;
         if (removed)
             Calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    // Apart from the walk, so that the guard does not keep the walk's copy of each call out of registers.
+    // Like a throwing Update, a throwing repeat is tried again when due: one bad moment must not
+    // stop a spawner or a clock for the rest of the scene.
+    static void Fire(Component owner, Action<Component> action, string operation)
+    {
+        try
+        {
+            action(owner);
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            FaultReport.Component(owner, FaultPhase.DelayedCall, e, operation);
+        }
     }
 
     static void MarkRemoved(int i, ref DelayedCall call, ref bool removed)
@@ -143,7 +148,7 @@ internal static class Scheduler
             routine.IsDone = true;
             return routine;
         }
-        StepGuarded(routine);
+        Step(routine);
         if (!routine.IsDone)
             Added.Add(routine);
         return routine;
@@ -181,16 +186,8 @@ internal static class Scheduler
             var r = Routines[i];
             if (r.IsDone || r.Owner.Destroyed || r.Wait == RoutineWait.EndOfFrame)
                 continue;
-            // A wait condition is game code too.
-            try
-            {
-                if (Ready(r))
-                    Step(r);
-            }
-            catch (Exception e) when (FaultReport.Survivable(e))
-            {
-                Fail(r, e);
-            }
+            if (Ready(r))
+                Step(r);
         }
         Prune();
     }
@@ -204,7 +201,7 @@ internal static class Scheduler
         {
             var r = Routines[i];
             if (!r.IsDone && !r.Owner.Destroyed && r.Wait == RoutineWait.EndOfFrame)
-                StepGuarded(r);
+                Step(r);
         }
         MergeAdded();
         Prune();
@@ -236,19 +233,20 @@ internal static class Scheduler
         RoutineWait.Seconds => Time.FrameCount >= r.ResumeFrame && Time.Clock >= r.ResumeAt,
         RoutineWait.Operation => r.WaitOperation!.IsDone,
         RoutineWait.Routine => r.WaitRoutine!.IsDone,
-        RoutineWait.Condition => r.WaitCondition!(),
+        RoutineWait.Condition => ConditionHolds(r),
         _ => false,
     };
 
-    static void StepGuarded(Routine r)
+    static bool ConditionHolds(Routine r)
     {
         try
         {
-            Step(r);
+            return r.WaitCondition!();
         }
         catch (Exception e) when (FaultReport.Survivable(e))
         {
             Fail(r, e);
+            return false;
         }
     }
 
@@ -261,60 +259,69 @@ internal static class Scheduler
         r.IsDone = true;
     }
 
+    // The guard sits here, around the routine's own code, rather than in the walks over all
+    // routines: there it would keep the walk's counters out of registers.
     static void Step(Routine r)
     {
-        while (r.Stack.Count > 0)
+        try
         {
-            var top = r.Stack.Peek();
-            if (!top.MoveNext())
+            while (r.Stack.Count > 0)
             {
-                r.Stack.Pop();
-                continue;
-            }
-            if (r.IsDone)
-                return;
-            switch (top.Current)
-            {
-                case null:
-                    r.Wait = RoutineWait.NextFrame;
-                    r.ResumeFrame = Time.FrameCount + 1;
-                    return;
-                case WaitForSeconds w:
-                    r.Wait = RoutineWait.Seconds;
-                    r.ResumeAt = Time.Clock + w.Seconds;
-                    r.ResumeFrame = Time.FrameCount + 1;
-                    return;
-                case WaitForEndOfFrame:
-                    r.Wait = RoutineWait.EndOfFrame;
-                    return;
-                case AsyncOperation op:
-                    if (op.IsDone)
-                        continue;
-                    r.Wait = RoutineWait.Operation;
-                    r.WaitOperation = op;
-                    return;
-                case Routine other:
-                    if (other.IsDone)
-                        continue;
-                    r.Wait = RoutineWait.Routine;
-                    r.WaitRoutine = other;
-                    return;
-                case WaitUntil until:
-                    if (until.Condition())
-                        continue;
-                    r.Wait = RoutineWait.Condition;
-                    r.WaitCondition = until.Condition;
-                    return;
-                case IEnumerator nested:
-                    r.Stack.Push(nested);
+                var top = r.Stack.Peek();
+                if (!top.MoveNext())
+                {
+                    r.Stack.Pop();
                     continue;
-                default:
-                    r.Wait = RoutineWait.NextFrame;
-                    r.ResumeFrame = Time.FrameCount + 1;
+                }
+                if (r.IsDone)
                     return;
+                switch (top.Current)
+                {
+                    case null:
+                        r.Wait = RoutineWait.NextFrame;
+                        r.ResumeFrame = Time.FrameCount + 1;
+                        return;
+                    case WaitForSeconds w:
+                        r.Wait = RoutineWait.Seconds;
+                        r.ResumeAt = Time.Clock + w.Seconds;
+                        r.ResumeFrame = Time.FrameCount + 1;
+                        return;
+                    case WaitForEndOfFrame:
+                        r.Wait = RoutineWait.EndOfFrame;
+                        return;
+                    case AsyncOperation op:
+                        if (op.IsDone)
+                            continue;
+                        r.Wait = RoutineWait.Operation;
+                        r.WaitOperation = op;
+                        return;
+                    case Routine other:
+                        if (other.IsDone)
+                            continue;
+                        r.Wait = RoutineWait.Routine;
+                        r.WaitRoutine = other;
+                        return;
+                    case WaitUntil until:
+                        if (until.Condition())
+                            continue;
+                        r.Wait = RoutineWait.Condition;
+                        r.WaitCondition = until.Condition;
+                        return;
+                    case IEnumerator nested:
+                        r.Stack.Push(nested);
+                        continue;
+                    default:
+                        r.Wait = RoutineWait.NextFrame;
+                        r.ResumeFrame = Time.FrameCount + 1;
+                        return;
+                }
             }
+            r.IsDone = true;
         }
-        r.IsDone = true;
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            Fail(r, e);
+        }
     }
 
     /// <summary>The parameterless instance operation of that name, made into a delegate once per type.</summary>
@@ -326,14 +333,29 @@ internal static class Scheduler
         MethodInfo? method = null;
         for (var t = type; method == null && t != null && t != typeof(object); t = t.BaseType)
             method = t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-        Action<Component>? action = null;
-        if (method != null)
-        {
-            var p = Expression.Parameter(typeof(Component), "c");
-            var call = Expression.Call(Expression.Convert(p, type), method);
-            action = Expression.Lambda<Action<Component>>(call, p).Compile();
-        }
+        var action = method == null ? null : Bind(method);
         Operations[(type, operation)] = action;
         return action;
     }
+
+    static readonly MethodInfo BindAction = typeof(Scheduler).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo BindFunc = typeof(Scheduler).GetMethod(nameof(BindTypedResult), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A plain delegate rather than a compiled expression: code compiled at run time is optimised at
+    // once and swallows the operation's own frames, which a fault's log line points at.
+    static Action<Component> Bind(MethodInfo method)
+    {
+        var owner = method.DeclaringType!;
+        if (method.ReturnType == typeof(void))
+        {
+            var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(owner));
+            return (Action<Component>)BindAction.MakeGenericMethod(owner).Invoke(null, [open])!;
+        }
+        var withResult = method.CreateDelegate(typeof(Func<,>).MakeGenericType(owner, method.ReturnType));
+        return (Action<Component>)BindFunc.MakeGenericMethod(owner, method.ReturnType).Invoke(null, [withResult])!;
+    }
+
+    static Action<Component> BindTyped<T>(Action<T> operation) where T : Component => c => operation((T)c);
+
+    static Action<Component> BindTypedResult<T, TResult>(Func<T, TResult> operation) where T : Component => c => operation((T)c);
 }
