@@ -156,6 +156,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.CallApplicationQuit();
         SceneManager.DestroyAll();
         Lifecycle.RunDestroys();
+        FaultReport.ReportRepeats();
     }
 
     public void Dispose()
@@ -172,6 +173,7 @@ public sealed class GameHost : IDisposable
 
     static void ResetEngine()
     {
+        FaultReport.Reset();
         Lifecycle.Reset();
         Scheduler.Reset();
         SceneManager.Reset();

@@ -12,7 +12,16 @@ public static class MainThread
     internal static void Drain()
     {
         while (Queue.TryDequeue(out var action))
-            action();
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                FaultReport.Callback(action, e);
+            }
+        }
     }
 
     internal static void Reset() => Queue.Clear();

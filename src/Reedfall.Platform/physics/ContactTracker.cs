@@ -182,10 +182,18 @@ internal static class ContactTracker
         {
             if (c.Destroyed || !c.Started || !Listens(obj))
                 continue;
-            if (begins)
-                c.OnCollisionEnter(collision);
-            else
-                c.OnCollisionExit(collision);
+            // One throwing receiver must not keep the contact from the others.
+            try
+            {
+                if (begins)
+                    c.OnCollisionEnter(collision);
+                else
+                    c.OnCollisionExit(collision);
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                FaultReport.Component(c, begins ? FaultPhase.OnCollisionEnter : FaultPhase.OnCollisionExit, e);
+            }
         }
         Receivers.Clear();
     }

@@ -27,6 +27,9 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    /// <summary>Threw in Awake or Start: half made, so it gets no Start, per-frame calls or OnEnable again.</summary>
+    internal bool Faulted { get; set; }
+
     // OnEnable and OnDisable strictly alternate, even when a handler toggles objects mid-propagation.
     bool enableNotified;
 
@@ -51,12 +54,20 @@ public abstract class Component
         }
     }
 
+    // A throwing handler must not cut short the walk of an object tree being shown or hidden.
     internal void RaiseEnable()
     {
-        if (enableNotified)
+        if (enableNotified || Faulted)
             return;
         enableNotified = true;
-        OnEnable();
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            FaultReport.Component(this, FaultPhase.OnEnable, e);
+        }
     }
 
     internal void RaiseDisable()
@@ -64,7 +75,14 @@ public abstract class Component
         if (!enableNotified)
             return;
         enableNotified = false;
-        OnDisable();
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            FaultReport.Component(this, FaultPhase.OnDisable, e);
+        }
     }
 
     public bool IsActiveAndEnabled => enabled && !Destroyed && GameObject.ActiveInHierarchy;

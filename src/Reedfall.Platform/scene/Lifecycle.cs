@@ -5,7 +5,8 @@ namespace Reedfall.Platform;
 /// <summary>
 /// Keeps the components that the frame loop calls, phase by phase, and carries out destroys.
 /// Lists are only compacted between phases, so a component added or destroyed mid-phase never
-/// disturbs the walk.
+/// disturbs the walk. A component that throws is reported and the walk goes on with the next one;
+/// one that threw in Awake or Start gets no more per-frame calls.
 /// </summary>
 internal static class Lifecycle
 {
@@ -95,7 +96,16 @@ internal static class Lifecycle
         if (info.OnGui)
             GuiList.Add(component);
         PendingStart.Add(component);
-        component.Awake();
+        try
+        {
+            component.Awake();
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            component.Faulted = true;
+            FaultReport.Component(component, FaultPhase.Awake, e);
+            return;
+        }
         if (component.IsActiveAndEnabled)
             component.RaiseEnable();
     }
@@ -112,7 +122,7 @@ internal static class Lifecycle
             foreach (var c in StartBatch)
             {
                 // An object that destroys itself while being created never gets its first frame.
-                if (c.Destroyed || c.Started || c.GameObject.PendingDestroy)
+                if (c.Destroyed || c.Started || c.Faulted || c.GameObject.PendingDestroy)
                     continue;
                 if (!c.IsActiveAndEnabled)
                 {
@@ -122,7 +132,15 @@ internal static class Lifecycle
                     continue;
                 }
                 c.Started = true;
-                c.Start();
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e) when (FaultReport.Survivable(e))
+                {
+                    c.Faulted = true;
+                    FaultReport.Component(c, FaultPhase.Start, e);
+                }
             }
             if (deferred == PendingStart.Count)
                 break;
@@ -130,23 +148,31 @@ internal static class Lifecycle
         StartBatch.Clear();
     }
 
-    internal static void RunFixedUpdate() => Run(FixedList, static c => c.FixedUpdate());
+    internal static void RunFixedUpdate() => Run(FixedList, static c => c.FixedUpdate(), FaultPhase.FixedUpdate);
 
-    internal static void RunUpdate() => Run(UpdateList, static c => c.Update());
+    internal static void RunUpdate() => Run(UpdateList, static c => c.Update(), FaultPhase.Update);
 
-    internal static void RunLateUpdate() => Run(LateList, static c => c.LateUpdate());
+    internal static void RunLateUpdate() => Run(LateList, static c => c.LateUpdate(), FaultPhase.LateUpdate);
 
-    internal static void RunGui() => Run(GuiList, static c => c.OnGUI());
+    internal static void RunGui() => Run(GuiList, static c => c.OnGUI(), FaultPhase.OnGUI);
 
-    static void Run(List<Component> list, Action<Component> call)
+    static void Run(List<Component> list, Action<Component> call, FaultPhase phase)
     {
         // Components added during the walk start on a later frame, so the count is fixed here.
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (!c.Started || c.Faulted || !c.IsActiveAndEnabled)
+                continue;
+            try
+            {
                 call(c);
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                FaultReport.Component(c, phase, e);
+            }
         }
     }
 
@@ -154,8 +180,17 @@ internal static class Lifecycle
     {
         foreach (var c in AllAwoken.ToArray())
         {
-            if (!c.Destroyed && c.GameObject.ActiveInHierarchy)
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            // One component failing at quit must not keep the others from saving what they hold.
+            try
+            {
                 c.OnApplicationQuit();
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                FaultReport.Component(c, FaultPhase.OnApplicationQuit, e);
+            }
         }
     }
 
@@ -237,8 +272,16 @@ internal static class Lifecycle
         c.RaiseDisable();
         c.Destroyed = true;
         anyRemoved = true;
-        if (c.Awoken)
+        if (!c.Awoken)
+            return;
+        try
+        {
             c.OnDestroy();
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            FaultReport.Component(c, FaultPhase.OnDestroy, e);
+        }
     }
 
     static void Compact()

@@ -144,6 +144,7 @@ public static class SceneManager
         var old = active;
         old.IsLoaded = false;
         DestroyEvery(old);
+        FaultReport.ReportRepeats();
     }
 
     // OnDestroy may spawn objects (effects, echoes of effects) into the dying scene; they go too.

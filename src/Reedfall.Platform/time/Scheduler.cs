@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Reedfall.Platform;
@@ -7,6 +6,8 @@ namespace Reedfall.Platform;
 /// <summary>
 /// Delayed calls of a component's operation by name and resumable routines, all on scaled game time:
 /// while the time scale is 0 nothing here advances. A destroyed owner drops its calls and routines.
+/// A call or routine that throws is reported: the call is dropped (a repeating one keeps its later
+/// calls) and the routine ends, while its owner and everything else go on.
 /// </summary>
 internal static class Scheduler
 {
@@ -110,11 +111,26 @@ internal static class Scheduler
             {
                 MarkRemoved(i, ref call, ref removed);
             }
-            call.Action(call.Owner);
+            Fire(call.Owner, call.Action, call.Operation);
         }
         walkingCalls = false;
         if (removed)
             Calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    // Apart from the walk, so that the guard does not keep the walk's copy of each call out of registers.
+    // Like a throwing Update, a throwing repeat is tried again when due: one bad moment must not
+    // stop a spawner or a clock for the rest of the scene.
+    static void Fire(Component owner, Action<Component> action, string operation)
+    {
+        try
+        {
+            action(owner);
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            FaultReport.Component(owner, FaultPhase.DelayedCall, e, operation);
+        }
     }
 
     static void MarkRemoved(int i, ref DelayedCall call, ref bool removed)
@@ -217,64 +233,95 @@ internal static class Scheduler
         RoutineWait.Seconds => Time.FrameCount >= r.ResumeFrame && Time.Clock >= r.ResumeAt,
         RoutineWait.Operation => r.WaitOperation!.IsDone,
         RoutineWait.Routine => r.WaitRoutine!.IsDone,
-        RoutineWait.Condition => r.WaitCondition!(),
+        RoutineWait.Condition => ConditionHolds(r),
         _ => false,
     };
 
+    static bool ConditionHolds(Routine r)
+    {
+        try
+        {
+            return r.WaitCondition!();
+        }
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            Fail(r, e);
+            return false;
+        }
+    }
+
+    /// <summary>A routine that threw ends there; the ones waiting for it go on as if it had finished.</summary>
+    static void Fail(Routine r, Exception e)
+    {
+        var body = r.Stack.Count > 0 ? r.Stack.Peek() : null;
+        FaultReport.Component(r.Owner, FaultPhase.Routine, e, body?.GetType() ?? typeof(Routine));
+        r.Stack.Clear();
+        r.IsDone = true;
+    }
+
+    // The guard sits here, around the routine's own code, rather than in the walks over all
+    // routines: there it would keep the walk's counters out of registers.
     static void Step(Routine r)
     {
-        while (r.Stack.Count > 0)
+        try
         {
-            var top = r.Stack.Peek();
-            if (!top.MoveNext())
+            while (r.Stack.Count > 0)
             {
-                r.Stack.Pop();
-                continue;
-            }
-            if (r.IsDone)
-                return;
-            switch (top.Current)
-            {
-                case null:
-                    r.Wait = RoutineWait.NextFrame;
-                    r.ResumeFrame = Time.FrameCount + 1;
-                    return;
-                case WaitForSeconds w:
-                    r.Wait = RoutineWait.Seconds;
-                    r.ResumeAt = Time.Clock + w.Seconds;
-                    r.ResumeFrame = Time.FrameCount + 1;
-                    return;
-                case WaitForEndOfFrame:
-                    r.Wait = RoutineWait.EndOfFrame;
-                    return;
-                case AsyncOperation op:
-                    if (op.IsDone)
-                        continue;
-                    r.Wait = RoutineWait.Operation;
-                    r.WaitOperation = op;
-                    return;
-                case Routine other:
-                    if (other.IsDone)
-                        continue;
-                    r.Wait = RoutineWait.Routine;
-                    r.WaitRoutine = other;
-                    return;
-                case WaitUntil until:
-                    if (until.Condition())
-                        continue;
-                    r.Wait = RoutineWait.Condition;
-                    r.WaitCondition = until.Condition;
-                    return;
-                case IEnumerator nested:
-                    r.Stack.Push(nested);
+                var top = r.Stack.Peek();
+                if (!top.MoveNext())
+                {
+                    r.Stack.Pop();
                     continue;
-                default:
-                    r.Wait = RoutineWait.NextFrame;
-                    r.ResumeFrame = Time.FrameCount + 1;
+                }
+                if (r.IsDone)
                     return;
+                switch (top.Current)
+                {
+                    case null:
+                        r.Wait = RoutineWait.NextFrame;
+                        r.ResumeFrame = Time.FrameCount + 1;
+                        return;
+                    case WaitForSeconds w:
+                        r.Wait = RoutineWait.Seconds;
+                        r.ResumeAt = Time.Clock + w.Seconds;
+                        r.ResumeFrame = Time.FrameCount + 1;
+                        return;
+                    case WaitForEndOfFrame:
+                        r.Wait = RoutineWait.EndOfFrame;
+                        return;
+                    case AsyncOperation op:
+                        if (op.IsDone)
+                            continue;
+                        r.Wait = RoutineWait.Operation;
+                        r.WaitOperation = op;
+                        return;
+                    case Routine other:
+                        if (other.IsDone)
+                            continue;
+                        r.Wait = RoutineWait.Routine;
+                        r.WaitRoutine = other;
+                        return;
+                    case WaitUntil until:
+                        if (until.Condition())
+                            continue;
+                        r.Wait = RoutineWait.Condition;
+                        r.WaitCondition = until.Condition;
+                        return;
+                    case IEnumerator nested:
+                        r.Stack.Push(nested);
+                        continue;
+                    default:
+                        r.Wait = RoutineWait.NextFrame;
+                        r.ResumeFrame = Time.FrameCount + 1;
+                        return;
+                }
             }
+            r.IsDone = true;
         }
-        r.IsDone = true;
+        catch (Exception e) when (FaultReport.Survivable(e))
+        {
+            Fail(r, e);
+        }
     }
 
     /// <summary>The parameterless instance operation of that name, made into a delegate once per type.</summary>
@@ -286,14 +333,29 @@ internal static class Scheduler
         MethodInfo? method = null;
         for (var t = type; method == null && t != null && t != typeof(object); t = t.BaseType)
             method = t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-        Action<Component>? action = null;
-        if (method != null)
-        {
-            var p = Expression.Parameter(typeof(Component), "c");
-            var call = Expression.Call(Expression.Convert(p, type), method);
-            action = Expression.Lambda<Action<Component>>(call, p).Compile();
-        }
+        var action = method == null ? null : Bind(method);
         Operations[(type, operation)] = action;
         return action;
     }
+
+    static readonly MethodInfo BindAction = typeof(Scheduler).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo BindFunc = typeof(Scheduler).GetMethod(nameof(BindTypedResult), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A plain delegate rather than a compiled expression: code compiled at run time is optimised at
+    // once and swallows the operation's own frames, which a fault's log line points at.
+    static Action<Component> Bind(MethodInfo method)
+    {
+        var owner = method.DeclaringType!;
+        if (method.ReturnType == typeof(void))
+        {
+            var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(owner));
+            return (Action<Component>)BindAction.MakeGenericMethod(owner).Invoke(null, [open])!;
+        }
+        var withResult = method.CreateDelegate(typeof(Func<,>).MakeGenericType(owner, method.ReturnType));
+        return (Action<Component>)BindFunc.MakeGenericMethod(owner, method.ReturnType).Invoke(null, [withResult])!;
+    }
+
+    static Action<Component> BindTyped<T>(Action<T> operation) where T : Component => c => operation((T)c);
+
+    static Action<Component> BindTypedResult<T, TResult>(Func<T, TResult> operation) where T : Component => c => operation((T)c);
 }

@@ -123,7 +123,7 @@ internal static class PointerDispatch
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled && Is(c, kind))
+            if (c.IsActiveAndEnabled && !c.Faulted && Is(c, kind))
                 return true;
         }
         return false;
@@ -138,7 +138,7 @@ internal static class PointerDispatch
         _ => c is IPointerClickHandler,
     };
 
-    /// <summary>Calls every live handler of the kind on the object; one that hides the object stops the rest.</summary>
+    /// <summary>Calls every live handler of the kind on the object; one that hides the object stops the rest, one that throws does not.</summary>
     static void Send(GameObject obj, Kind kind)
     {
         var components = obj.Components;
@@ -146,28 +146,49 @@ internal static class PointerDispatch
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled || c.Faulted)
                 continue;
-            switch (kind)
+            try
             {
-                case Kind.Enter when c is IPointerEnterHandler h:
-                    h.OnPointerEnter(Data);
-                    break;
-                case Kind.Exit when c is IPointerExitHandler h:
-                    h.OnPointerExit(Data);
-                    break;
-                case Kind.Down when c is IPointerDownHandler h:
-                    h.OnPointerDown(Data);
-                    break;
-                case Kind.Up when c is IPointerUpHandler h:
-                    h.OnPointerUp(Data);
-                    break;
-                case Kind.Click when c is IPointerClickHandler h:
-                    h.OnPointerClick(Data);
-                    break;
+                Call(c, kind);
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                FaultReport.Component(c, PhaseOf(kind), e);
             }
         }
     }
+
+    static void Call(Component c, Kind kind)
+    {
+        switch (kind)
+        {
+            case Kind.Enter when c is IPointerEnterHandler h:
+                h.OnPointerEnter(Data);
+                break;
+            case Kind.Exit when c is IPointerExitHandler h:
+                h.OnPointerExit(Data);
+                break;
+            case Kind.Down when c is IPointerDownHandler h:
+                h.OnPointerDown(Data);
+                break;
+            case Kind.Up when c is IPointerUpHandler h:
+                h.OnPointerUp(Data);
+                break;
+            case Kind.Click when c is IPointerClickHandler h:
+                h.OnPointerClick(Data);
+                break;
+        }
+    }
+
+    static FaultPhase PhaseOf(Kind kind) => kind switch
+    {
+        Kind.Enter => FaultPhase.OnPointerEnter,
+        Kind.Exit => FaultPhase.OnPointerExit,
+        Kind.Down => FaultPhase.OnPointerDown,
+        Kind.Up => FaultPhase.OnPointerUp,
+        _ => FaultPhase.OnPointerClick,
+    };
 
     static void SetButtonState(GameObject obj, bool? over, bool? pressed)
     {

@@ -51,6 +51,7 @@ public sealed class Probe : Component
     public Action<Probe>? WhenLateUpdate;
     public Action<Probe>? WhenGui;
     public Action<Probe>? WhenDestroy;
+    public Action<Probe>? WhenQuit;
 
     /// <summary>Puts a new probe on <paramref name="obj"/>; its Awake already goes into <paramref name="log"/>.</summary>
     public static Probe On(GameObject obj, CallLog log, string? label = null) =>
@@ -74,7 +75,7 @@ public sealed class Probe : Component
 
     public override void OnDestroy() => Record("OnDestroy", WhenDestroy);
 
-    public override void OnApplicationQuit() => Record("OnApplicationQuit", null);
+    public override void OnApplicationQuit() => Record("OnApplicationQuit", WhenQuit);
 
     /// <summary>An operation to call by name later.</summary>
     public void Ping() => Record("Ping", null);

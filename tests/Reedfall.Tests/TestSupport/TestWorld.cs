@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Reedfall.Platform;
 
 namespace Reedfall.Tests.TestSupport;
@@ -6,15 +7,27 @@ namespace Reedfall.Tests.TestSupport;
 /// <summary>
 /// A headless host with an empty scene, and the steps a test takes in it: build objects, run
 /// frames or seconds, press keys, move and hold the pointer. Creating one resets the engine.
+/// The frame loop survives a component that throws; a test world still fails the test with that
+/// exception after the frame, unless the test expects faults.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
+    readonly List<Exception> faults = [];
+    int faultsThrown;
+
     public TestWorld(float frameSeconds = 1f / 60f, string sceneName = "Test", int buildIndex = -1)
     {
         Backend = new HeadlessBackend(frameSeconds);
         Host = new GameHost(Backend, ReedfallGame.ResetRun);
+        FaultReport.Observer = faults.Add;
         Scene = SceneManager.CreateEmpty(sceneName, buildIndex);
     }
+
+    /// <summary>Components are meant to throw here: the engine only logs and counts, and the test looks at that.</summary>
+    public bool ExpectsFaults { get; init; }
+
+    /// <summary>Every exception the frame loop caught from a component or callback, in order.</summary>
+    public IReadOnlyList<Exception> Faults => faults;
 
     public GameHost Host { get; }
 
@@ -51,13 +64,26 @@ public sealed class TestWorld : IDisposable
     /// </summary>
     public GameObject Build(Func<GameObject> build) => GameObject.Instantiate(new ObjectTemplate("test tree", build));
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1)
+    {
+        Host.Step(frames);
+        ThrowUnexpectedFault();
+    }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        var held = Host.RunUntil(condition, maxFrames);
+        ThrowUnexpectedFault();
+        return held;
+    }
 
     /// <summary>Runs frames covering <paramref name="seconds"/> of unscaled time.</summary>
-    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+    public void StepSeconds(float seconds)
+    {
+        Host.StepSeconds(seconds);
+        ThrowUnexpectedFault();
+    }
 
     /// <summary>The key goes down and up within the next frame (a tap).</summary>
     public void Press(KeyCode key) => Script.KeysPressed.Add(key);
@@ -104,5 +130,19 @@ public sealed class TestWorld : IDisposable
         Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ThrowUnexpectedFault();
+    }
+
+    /// <summary>An assertion or a bug inside a component fails the test as it did before the loop caught it.</summary>
+    void ThrowUnexpectedFault()
+    {
+        if (ExpectsFaults || faultsThrown == faults.Count)
+            return;
+        var first = faults[faultsThrown];
+        faultsThrown = faults.Count;
+        ExceptionDispatchInfo.Throw(first);
+    }
 }

@@ -52,6 +52,7 @@ public sealed class ContactLog : Component
     public List<string> Calls = [];
     public List<Collision> Collisions = [];
     public Action<Collision>? WhenEnter;
+    public Action<Collision>? WhenExit;
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -64,6 +65,7 @@ public sealed class ContactLog : Component
     {
         Calls.Add("Exit " + collision.GameObject.Name);
         Collisions.Add(collision);
+        WhenExit?.Invoke(collision);
     }
 
     public static ContactLog On(GameObject obj) => obj.AddComponent<ContactLog>();
