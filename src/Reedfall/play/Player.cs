@@ -19,37 +19,12 @@ public sealed class Player : Component
     public GunHanddle? gunHandle;
     public GameObject? effect;
 
-    PlayerPositionChangedEventHandler? playerPositionChanged;
-
-    /// <summary>Raised after every station change made through <see cref="NextPosition()"/> or <see cref="NextPosition(int)"/>.</summary>
-    public event PlayerPositionChangedEventHandler? PlayerPositionChanged
-    {
-        add
-        {
-            // Delegates compare by their invocation lists, so only the reference tells whether the swap took.
-            PlayerPositionChangedEventHandler? seen;
-            var current = playerPositionChanged;
-            do
-            {
-                seen = current;
-                var next = (PlayerPositionChangedEventHandler?)Delegate.Combine(seen, value);
-                current = Interlocked.CompareExchange(ref playerPositionChanged, next, seen);
-            }
-            while (!ReferenceEquals(current, seen));
-        }
-        remove
-        {
-            PlayerPositionChangedEventHandler? seen;
-            var current = playerPositionChanged;
-            do
-            {
-                seen = current;
-                var next = (PlayerPositionChangedEventHandler?)Delegate.Remove(seen, value);
-                current = Interlocked.CompareExchange(ref playerPositionChanged, next, seen);
-            }
-            while (!ReferenceEquals(current, seen));
-        }
-    }
+    /// <summary>
+    /// Raised after every station change made through <see cref="NextPosition()"/> or
+    /// <see cref="NextPosition(int)"/>. Subscribing from any thread is safe: the compiler's accessors
+    /// swap the list by compare-and-exchange on the reference.
+    /// </summary>
+    public event PlayerPositionChangedEventHandler? PlayerPositionChanged;
 
     public override void Start()
     {
@@ -114,7 +89,7 @@ public sealed class Player : Component
         }
     }
 
-    public void OnPlayerPositionChanged(PlayerPositionChangedEventArgs e) => playerPositionChanged?.Invoke(this, e);
+    public void OnPlayerPositionChanged(PlayerPositionChangedEventArgs e) => PlayerPositionChanged?.Invoke(this, e);
 
     /// <summary>An aimed-at duck close by sinks, so that it does not stay in the line of sight.</summary>
     public void GunHandle_DuckAlert(object sender, DuckAlertEventArgs e)

@@ -33,43 +33,17 @@ public class GunHanddle : Component
 
     public const float SightRange = 1000f;
 
-    DuckAlertEventHandler? duckAlert;
-
     // The recoil kick now applied on top of the aim, in degrees of upward pitch, and where the
     // player stood when it was applied.
     float recoilOffset;
     Vector3 recoilPlace;
 
-    /// <summary>Raised on every frame in which the line of sight rests on a duck.</summary>
-    public event DuckAlertEventHandler DuckAlert
-    {
-        add
-        {
-            var seen = duckAlert;
-            while (true)
-            {
-                var wanted = (DuckAlertEventHandler?)Delegate.Combine(seen, value);
-                var found = Interlocked.CompareExchange(ref duckAlert, wanted, seen);
-                if (ReferenceEquals(found, seen))
-                    return;
-                seen = found;
-            }
-        }
-        remove
-        {
-            var seen = duckAlert;
-            while (true)
-            {
-                var wanted = (DuckAlertEventHandler?)Delegate.Remove(seen, value);
-                var found = Interlocked.CompareExchange(ref duckAlert, wanted, seen);
-                if (ReferenceEquals(found, seen))
-                    return;
-                seen = found;
-            }
-        }
-    }
+    /// <summary>
+    /// Raised on every frame in which the line of sight rests on a duck. Subscribing from any thread
+    /// is safe: the compiler's accessors swap the list by compare-and-exchange on the reference.
+    /// </summary>
+    public event DuckAlertEventHandler? DuckAlert;
 
-    /// <summary>Class-wide state starts over as it does when the game is launched.</summary>
     /// <summary>Degrees of upward pitch the recoil now adds to the aim; the aim underneath is the rotation without it.</summary>
     public float RecoilOffset => recoilOffset;
 
@@ -175,7 +149,7 @@ public class GunHanddle : Component
 
     public void Hide(GameObject gameObject, bool show) { }
 
-    protected virtual void OnDuckAlert(object sender, DuckAlertEventArgs e) => duckAlert?.Invoke(sender, e);
+    protected virtual void OnDuckAlert(object sender, DuckAlertEventArgs e) => DuckAlert?.Invoke(sender, e);
 
     // ---- the frame step ----
 

@@ -3,7 +3,7 @@ using Reedfall.Platform;
 
 namespace Reedfall.Tests.Weapons;
 
-public sealed class DuckCompanionTests
+public sealed class DuckTests
 {
     [Theory]
     [InlineData(150f, 200f, true)]
