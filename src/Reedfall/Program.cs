@@ -43,6 +43,7 @@ public static class Program
         Application.SetDataDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         Rng.Reseed(options.Seed ?? Environment.TickCount);
+        using var quitSignals = QuitSignals.Install();
         PlayerPrefs.Open(dataDir);
         try
         {
@@ -118,11 +119,22 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Lists the saved keys; 1 when the store cannot be listed. Rows the game skips are named on
+    /// stderr but do not fail the listing: it shows exactly what the game reads.
+    /// </summary>
     static int ShowPrefs(string dataDir, TextWriter stdout, TextWriter stderr)
     {
-        foreach (var entry in PrefsStore.ReadAll(dataDir))
+        var listing = PrefsStore.List(dataDir);
+        foreach (var line in listing.Skipped)
+            stderr.WriteLine($"Reedfall: {line}");
+        if (listing.Failure != null)
+        {
+            stderr.WriteLine($"Reedfall: {listing.Failure}");
+            return 1;
+        }
+        foreach (var entry in listing.Entries)
             stdout.WriteLine($"{entry.Key}={entry.Value}");
-        _ = stderr;
         return 0;
     }
 
