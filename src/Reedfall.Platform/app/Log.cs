@@ -67,8 +67,32 @@ public static class Log
             var line = level == LogLevel.Error ? "error: " + message : message;
             if (EchoToConsole)
                 Console.Error.WriteLine(line);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (file == null)
+                return;
+            try
+            {
+                file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            }
+            catch (IOException e)
+            {
+                // A full disk must not end the game: the lines go on to stderr.
+                DropFile();
+                Console.Error.WriteLine($"error: cannot write the log file any more ({e.Message}); logging to stderr only.");
+            }
         }
+    }
+
+    static void DropFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lines it could not write are lost with it; the file itself is closed when collected.
+        }
+        file = null;
     }
 }
 

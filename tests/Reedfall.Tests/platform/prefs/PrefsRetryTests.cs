@@ -136,6 +136,34 @@ public sealed class PrefsRetryTests : IDisposable
         }
     }
 
+    [MountFact]
+    public void A_log_file_that_cannot_grow_on_a_full_disk_does_not_end_the_game()
+    {
+        var disk = Path.Combine(folder.Path, "disk");
+        Directory.CreateDirectory(disk);
+        Mount(disk);
+        var echo = Log.EchoToConsole;
+        try
+        {
+            Log.EchoToConsole = false;
+            Log.OpenFile(Path.Combine(disk, "game.log"));
+            FillUp(Path.Combine(disk, "filler"));
+            using var log = Log.Capture();
+
+            // More than a page of lines: the file cannot hold them all.
+            for (var i = 0; i < 200; i++)
+                Log.Error($"line {i} that the disk has no room for");
+
+            Assert.Equal(200, log.Lines.Count);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.EchoToConsole = echo;
+            Unmount(disk);
+        }
+    }
+
     static void Mount(string at) => RunTool("/bin/mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", at);
 
     static void Unmount(string at) => RunTool("/bin/umount", at);
