@@ -93,7 +93,9 @@ public static class PlayerPrefs
     /// </summary>
     public static void Save()
     {
-        if (Pending.Count == 0 && !pendingDeleteAll)
+        // With nothing to write, a file that could not be opened is still tried, so that the
+        // problem clears once it is gone.
+        if (Pending.Count == 0 && !pendingDeleteAll && (store != null || storeDirectory == null))
             return;
         // A file that broke under the running game is moved aside by the second try, which then
         // writes everything memory holds into a new one.
@@ -146,6 +148,10 @@ public static class PlayerPrefs
     {
         var fromFile = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         var reopened = PrefsStore.Open(directory, fromFile, SaveProblem, out var problem, out var startedAnew);
+        // The file read before is gone aside (even when no new one could be made): what memory
+        // holds is all there is of it now.
+        if (startedAnew)
+            Pending.UnionWith(Values.Keys);
         if (reopened == null)
         {
             SaveProblem = problem;
@@ -153,11 +159,7 @@ public static class PlayerPrefs
         }
         store = reopened;
         if (startedAnew)
-        {
-            // The file read before is gone aside; what memory holds is all there is of it now.
-            Pending.UnionWith(Values.Keys);
             return true;
-        }
         if (pendingDeleteAll)
             return true;
         Stale.Clear();

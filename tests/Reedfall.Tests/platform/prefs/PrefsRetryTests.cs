@@ -39,6 +39,23 @@ public sealed class PrefsRetryTests : IDisposable
     }
 
     [Fact]
+    public void A_problem_that_is_gone_clears_at_the_next_save_even_with_nothing_to_save()
+    {
+        folder.SaveInts(("a", 1));
+        var holder = HoldLock();
+        Assert.False(PlayerPrefs.Open(folder.Path));
+        PlayerPrefs.Save();
+        Assert.Equal(PrefsFailure.InUse, PlayerPrefs.SaveProblem);
+
+        Release(holder);
+        PlayerPrefs.Save();
+
+        Assert.Null(PlayerPrefs.SaveProblem);
+        Assert.True(PlayerPrefs.IsPersistent);
+        Assert.Equal(1, PlayerPrefs.GetInt("a"));
+    }
+
+    [Fact]
     public void A_delete_of_everything_made_while_the_file_could_not_be_opened_wins_over_the_file()
     {
         folder.SaveInts(("a", 1), ("b", 2));
