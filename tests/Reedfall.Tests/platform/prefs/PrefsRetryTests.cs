@@ -175,9 +175,15 @@ public sealed class PrefsRetryTests : IDisposable
         }
         finally
         {
-            Log.CloseFile();
-            Log.EchoToConsole = echo;
-            Unmount(disk);
+            try
+            {
+                Log.CloseFile();
+            }
+            finally
+            {
+                Log.EchoToConsole = echo;
+                Unmount(disk);
+            }
         }
     }
 
