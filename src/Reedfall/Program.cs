@@ -51,6 +51,7 @@ public static class Program
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} starts: data dir {2}, seed {3}, {4}",
             Title, Version, dataDir, seed, options.Headless ? "headless" : "window"));
         Rng.Reseed(seed);
+        using var quitSignals = QuitSignals.Install();
         PlayerPrefs.Open(dataDir);
         try
         {
@@ -146,11 +147,22 @@ public static class Program
         ?? typeof(Program).Assembly.GetName().Version?.ToString()
         ?? "unknown";
 
+    /// <summary>
+    /// Lists the saved keys; 1 when the store cannot be listed. Rows the game skips are named on
+    /// stderr but do not fail the listing: it shows exactly what the game reads.
+    /// </summary>
     static int ShowPrefs(string dataDir, TextWriter stdout, TextWriter stderr)
     {
-        foreach (var entry in PrefsStore.ReadAll(dataDir))
+        var listing = PrefsStore.List(dataDir);
+        foreach (var line in listing.Skipped)
+            stderr.WriteLine($"Reedfall: {line}");
+        if (listing.Failure != null)
+        {
+            stderr.WriteLine($"Reedfall: {listing.Failure}");
+            return 1;
+        }
+        foreach (var entry in listing.Entries)
             stdout.WriteLine($"{entry.Key}={entry.Value}");
-        _ = stderr;
         return 0;
     }
 

@@ -7,7 +7,8 @@ namespace Reedfall.PrefsWriter;
 
 /// <summary>
 /// A second process for the store's tests: one that writes until it is killed, one that holds the
-/// file's write lock, one that opens the store with other rights than the test's, and a save timer.
+/// file's write lock, one that opens the store with other rights than the test's, one that is asked
+/// to quit by a signal, a lister and a save timer.
 /// </summary>
 public static class Program
 {
@@ -15,7 +16,13 @@ public static class Program
         Usage: Reedfall.PrefsWriter MODE DIR [ARG]
           write DIR START   set "k<i>" = i and "count" = i + 1 and save, for i = START, START+1, ...; print each i once saved
           lock DIR          hold the write lock of DIR/prefs.db; print "locked"; let go when stdin closes
-          open DIR KEY      open the store, print "persistent=", "file=" and "value=" of KEY, then set KEY to 1 and save
+          open DIR KEY      open the store, print "persistent=", "file=", "value=" of KEY and "problem=", then set KEY
+                            to 1, save, print "problem=" again and close
+          quit DIR START N [late]
+                            catch the quit signals as the game does, open the store, set "q<i>" = i for i = START ..
+                            START+N-1 without saving, print "ready", run an empty headless frame loop until a quit
+                            request ("late": only once stdin has closed), print "frames=", then save and close
+          list DIR          print every saved key as "key=value"; exit 1 when the store cannot be listed
           bench DIR N       time N saves of one changed integer; print mean microseconds and bytes per save
         """;
 
@@ -35,6 +42,11 @@ public static class Program
                 return Lock(directory);
             case "open" when args.Length == 3:
                 return OpenAndReport(directory, args[2]);
+            case "quit" when args.Length is 4 or 5 && int.TryParse(args[2], CultureInfo.InvariantCulture, out var first)
+                && int.TryParse(args[3], CultureInfo.InvariantCulture, out var quitCount) && (args.Length == 4 || args[4] == "late"):
+                return QuitOnSignal(directory, first, quitCount, args.Length == 5);
+            case "list":
+                return List(directory);
             case "bench" when args.Length == 3 && int.TryParse(args[2], CultureInfo.InvariantCulture, out var count):
                 return Bench(directory, count);
             default:
@@ -87,8 +99,51 @@ public static class Program
         Console.Out.WriteLine($"persistent={persistent}");
         Console.Out.WriteLine($"file={PlayerPrefs.FilePath}");
         Console.Out.WriteLine($"value={PlayerPrefs.GetInt(key).ToString(CultureInfo.InvariantCulture)}");
+        Console.Out.WriteLine($"problem={PlayerPrefs.SaveProblem}");
         PlayerPrefs.SetInt(key, 1);
-        PlayerPrefs.SaveAndClose();
+        PlayerPrefs.Save();
+        Console.Out.WriteLine($"problem={PlayerPrefs.SaveProblem}");
+        PlayerPrefs.Close();
+        return 0;
+    }
+
+    static int QuitOnSignal(string directory, int first, int count, bool late)
+    {
+        // As the game's entry does: signals first, then the store, and the save in a finally.
+        using var quitSignals = QuitSignals.Install();
+        PlayerPrefs.Open(directory);
+        try
+        {
+            for (var i = first; i < first + count; i++)
+                PlayerPrefs.SetInt("q" + i.ToString(CultureInfo.InvariantCulture), i);
+            Console.Out.WriteLine("ready");
+            if (late)
+                Console.In.ReadToEnd();
+            using var host = new GameHost(new HeadlessBackend());
+            // A frame's worth of rest keeps the empty loop from spinning a core.
+            var frames = host.Run(long.MaxValue, _ => Thread.Sleep(1));
+            Console.Out.WriteLine($"frames={frames.ToString(CultureInfo.InvariantCulture)}");
+            host.Shutdown();
+            return 0;
+        }
+        finally
+        {
+            PlayerPrefs.SaveAndClose();
+        }
+    }
+
+    static int List(string directory)
+    {
+        var listing = PrefsStore.List(directory);
+        foreach (var line in listing.Skipped)
+            Console.Error.WriteLine(line);
+        if (listing.Failure != null)
+        {
+            Console.Error.WriteLine(listing.Failure);
+            return 1;
+        }
+        foreach (var entry in listing.Entries)
+            Console.Out.WriteLine($"{entry.Key}={entry.Value}");
         return 0;
     }
 

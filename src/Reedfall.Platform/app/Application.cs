@@ -18,7 +18,14 @@ public static class Application
     [KeptAcrossRuns("the program picks the folder before the run starts")]
     static string? dataDirectory;
 
-    public static bool QuitRequested { get; private set; }
+    static volatile bool quitRequested;
+
+    /// <summary>Whether the game asked to quit (from any thread), or a signal asked the program to end.</summary>
+    public static bool QuitRequested
+    {
+        get => quitRequested || QuitSignals.Received;
+        private set => quitRequested = value;
+    }
 
     public static void Quit()
     {

@@ -188,7 +188,14 @@ public static class Log
 
     static void CloseFileLocked()
     {
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk refuses the last buffered lines too; they are lost, the game goes on.
+        }
         file = null;
         fileStream = null;
     }

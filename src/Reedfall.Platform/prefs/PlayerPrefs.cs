@@ -11,8 +11,11 @@ public static class PlayerPrefs
     static readonly HashSet<string> Pending = new(StringComparer.Ordinal);
     [KeptAcrossRuns("the program opens the saved settings before the run starts")]
     static bool pendingDeleteAll;
+    static readonly List<string> Stale = [];
     [KeptAcrossRuns("the program opens the saved settings before the run starts")]
     static PrefsStore? store;
+    [KeptAcrossRuns("the program opens the saved settings before the run starts")]
+    static string? storeDirectory;
 
     /// <summary>Whether a file is open, so that <see cref="Save"/> makes changes durable.</summary>
     public static bool IsPersistent => store != null;
@@ -29,8 +32,9 @@ public static class PlayerPrefs
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="directory"/> and loads every saved key,
-    /// replacing whatever was in memory. A broken or unusable file is logged and dealt with here;
-    /// false means the run goes on in memory.
+    /// replacing whatever was in memory. A damaged file is moved aside and play starts from the
+    /// defaults; a file that cannot be written now is left alone, play goes on from what could be
+    /// read, and each <see cref="Save"/> tries the file again. False means the run is in memory for now.
     /// </summary>
     public static bool Open(string directory)
     {
@@ -38,15 +42,19 @@ public static class PlayerPrefs
         Values.Clear();
         Pending.Clear();
         pendingDeleteAll = false;
-        store = PrefsStore.Open(directory, Values);
+        storeDirectory = directory;
+        store = PrefsStore.Open(directory, Values, null, out var problem, out _);
+        SaveProblem = problem;
         return store != null;
     }
 
-    /// <summary>Closes the file without saving; the values stay readable in memory.</summary>
+    /// <summary>Closes the file without saving; the values stay readable in memory, which is all there is from now on.</summary>
     public static void Close()
     {
         store?.Dispose();
         store = null;
+        storeDirectory = null;
+        SaveProblem = null;
     }
 
     /// <summary>The end of a run: saves what is pending, then closes the file.</summary>
@@ -85,26 +93,93 @@ public static class PlayerPrefs
 
     /// <summary>
     /// Commits every change since the last save in one transaction. When the commit fails the
-    /// changes stay pending for the next save.
+    /// changes stay pending for the next save, and <see cref="SaveProblem"/> says why.
     /// </summary>
     public static void Save()
     {
-        if (Pending.Count == 0 && !pendingDeleteAll)
+        // With nothing to write, a file that could not be opened is still tried, so that the
+        // problem clears once it is gone.
+        if (Pending.Count == 0 && !pendingDeleteAll && (store != null || storeDirectory == null))
             return;
-        if (store != null && !store.Commit(Values, Pending, pendingDeleteAll))
-            return;
+        // A file that broke under the running game is moved aside by the second try, which then
+        // writes everything memory holds into a new one.
+        if (TryCommit() is { Damaged: true })
+            TryCommit();
+    }
+
+    static PrefsFailure? TryCommit()
+    {
+        if (store == null && storeDirectory != null && !Reopen(storeDirectory))
+            return null;
+        if (store != null)
+        {
+            var failure = store.Commit(Values, Pending, pendingDeleteAll, SaveProblem);
+            SaveProblem = failure?.Problem;
+            if (failure != null)
+            {
+                if (failure.Value.Damaged)
+                {
+                    store.Dispose();
+                    store = null;
+                    // Memory holds the whole of the file's progress: every key is written again.
+                    Pending.UnionWith(Values.Keys);
+                }
+                return failure;
+            }
+        }
         Pending.Clear();
         pendingDeleteAll = false;
+        return null;
     }
+
+    /// <summary>The open file, for tests that look at its connection.</summary>
+    internal static PrefsStore? Store => store;
 
     /// <summary>Closes any file without saving and forgets every value (a fresh start for tests).</summary>
     internal static void Reset()
     {
         Close();
-        SaveProblem = null;
         Values.Clear();
         Pending.Clear();
         pendingDeleteAll = false;
+    }
+
+    /// <summary>
+    /// Opens the file again after it could not be used, and merges: the keys changed since (and a
+    /// pending delete of everything) win, every other key is taken from the file as it is now.
+    /// </summary>
+    static bool Reopen(string directory)
+    {
+        var fromFile = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var reopened = PrefsStore.Open(directory, fromFile, SaveProblem, out var problem, out var startedAnew);
+        // The file read before is gone aside (even when no new one could be made): what memory
+        // holds is all there is of it now.
+        if (startedAnew)
+            Pending.UnionWith(Values.Keys);
+        if (reopened == null)
+        {
+            SaveProblem = problem;
+            return false;
+        }
+        store = reopened;
+        if (startedAnew)
+            return true;
+        if (pendingDeleteAll)
+            return true;
+        Stale.Clear();
+        foreach (var key in Values.Keys)
+        {
+            if (!Pending.Contains(key) && !fromFile.ContainsKey(key))
+                Stale.Add(key);
+        }
+        foreach (var key in Stale)
+            Values.Remove(key);
+        foreach (var (key, value) in fromFile)
+        {
+            if (!Pending.Contains(key))
+                Values[key] = value;
+        }
+        return true;
     }
 
     static void Set(string key, PrefValue value)

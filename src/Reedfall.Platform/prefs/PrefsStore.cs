@@ -6,13 +6,12 @@ namespace Reedfall.Platform;
 /// <summary>
 /// The SQLite file behind <see cref="PlayerPrefs"/>: every key is loaded at open, and a save commits
 /// the pending upserts and deletes in one transaction, so a kill loses at most the unsaved changes.
+/// Only a damaged file is moved aside; a file that cannot be written now is left as it is.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
     public const string FileName = "prefs.db";
 
-    // Long enough to ride out another process's save, short enough not to freeze the game.
-    const int BusyMilliseconds = 500;
     const int CommandTimeoutSeconds = 1;
 
     const string CreateTable =
@@ -31,7 +30,6 @@ public sealed class PrefsStore : IDisposable
     readonly SqliteParameter textKey;
     readonly SqliteParameter textValue;
     readonly SqliteParameter deleteKey;
-    bool failing;
 
     PrefsStore(string path, SqliteConnection connection)
     {
@@ -40,6 +38,7 @@ public sealed class PrefsStore : IDisposable
         begin = Command("BEGIN IMMEDIATE");
         commit = Command("COMMIT");
         rollback = Command("ROLLBACK");
+        // A row of the same key that this store could not read is replaced, never kept beside.
         upsertInt = Command(
             "INSERT INTO prefs (key, kind, ivalue, svalue) VALUES ($key, 1, $value, NULL) " +
             "ON CONFLICT (key) DO UPDATE SET kind = 1, ivalue = excluded.ivalue, svalue = NULL");
@@ -60,51 +59,95 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>
     /// Every key saved in <paramref name="directory"/>, sorted ordinally, with its value as text.
-    /// Creates nothing; a missing file lists nothing and an unreadable one is logged.
+    /// Creates nothing; a missing file lists nothing, and an unreadable file or row is logged.
     /// </summary>
     public static IReadOnlyList<PrefEntry> ReadAll(string directory)
     {
-        var path = System.IO.Path.Combine(System.IO.Path.GetFullPath(directory), FileName);
-        var entries = new List<PrefEntry>();
+        var listing = List(directory);
+        foreach (var line in listing.Skipped)
+            Log.Error(line);
+        if (listing.Failure != null)
+            Log.Error(listing.Failure);
+        return listing.Entries;
+    }
+
+    /// <summary>
+    /// Every key saved in <paramref name="directory"/> as <see cref="ReadAll"/> lists it, with what
+    /// kept the listing from being whole instead of logging it. Creates and changes nothing.
+    /// </summary>
+    public static PrefsListing List(string directory)
+    {
+        string folder;
+        try
+        {
+            folder = System.IO.Path.GetFullPath(directory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return PrefsListing.Failed($"Cannot list the saved settings in {directory}: {e.Message}.");
+        }
+        var path = System.IO.Path.Combine(folder, FileName);
+        if (File.Exists(folder))
+            return PrefsListing.Failed($"Cannot list the saved settings in {path}: {folder} is a file, not a folder.");
+        if (Directory.Exists(path))
+            return PrefsListing.Failed($"Cannot list the saved settings in {path}: it is a folder, not a file.");
         if (!File.Exists(path))
-            return entries;
+            return new PrefsListing([], null, []);
+
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var skipped = new List<SkippedRow>();
+        var made = PrefsFileSet.Missing(path);
+        string? unwritable = null;
         try
         {
             // Read-write without create: a read-only connection would leave the log files behind when it closes.
-            using var connection = Connect(path, SqliteOpenMode.ReadWrite);
-            connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {BusyMilliseconds}");
-            if (TableShape(connection) is string shapeProblem)
+            using var connection = PrefsReader.Connect(path, SqliteOpenMode.ReadWrite);
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
-                Log.Error($"Cannot list the saved settings in {path}: {shapeProblem}.");
-                return entries;
+                unwritable = "the file is read-only";
             }
-            if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name = 'prefs'") is 0L)
-                return entries;
-            if (Load(connection, values) is string rowProblem)
+            else
             {
-                Log.Error($"Cannot list the saved settings in {path}: {rowProblem}.");
-                return entries;
+                if (PrefsReader.Damage(connection) is { } damage)
+                    return PrefsListing.Failed($"Cannot list the saved settings in {path}: {damage}.");
+                if (PrefsReader.HasTable(connection))
+                    PrefsReader.Load(connection, values, skipped);
             }
         }
         catch (SqliteException e)
         {
-            Log.Error($"Cannot list the saved settings in {path}: {e.Message}");
-            return entries;
+            if (PrefsFailure.From(e, path).Damaged)
+                return PrefsListing.Failed($"Cannot list the saved settings in {path}: {e.Message}");
+            unwritable = e.Message;
         }
+        if (unwritable != null)
+        {
+            // A file that may be read but not written is still listed whole.
+            PrefsFileSet.RemoveMade(path, made);
+            values.Clear();
+            skipped.Clear();
+            if (!PrefsReader.TryReadWithoutWriting(path, values, skipped))
+                return PrefsListing.Failed($"Cannot list the saved settings in {path}: {unwritable}");
+        }
+        var entries = new List<PrefEntry>(values.Count);
         foreach (var (key, value) in values)
             entries.Add(new PrefEntry(key, value.ValueText, value.Kind == PrefKind.Text));
         entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return entries;
+        return new PrefsListing(entries, null, [.. PrefsReader.SkipMessages(path, skipped)]);
     }
 
     /// <summary>
     /// Opens the file in <paramref name="directory"/> and fills <paramref name="values"/> from it.
-    /// Every failure is logged as one error line; null means the caller runs in memory.
+    /// A damaged file is moved aside and a new one started; any other failure leaves the file alone,
+    /// keeps in <paramref name="values"/> what could be read and returns null with the player's
+    /// <paramref name="problem"/>. Each failure is logged once: a retry that meets
+    /// <paramref name="knownProblem"/> again is quiet. <paramref name="startedAnew"/> tells that the
+    /// file in place is a new one because the old one was moved aside.
     /// </summary>
-    internal static PrefsStore? Open(string directory, Dictionary<string, PrefValue> values)
+    internal static PrefsStore? Open(string directory, Dictionary<string, PrefValue> values, string? knownProblem, out string? problem, out bool startedAnew)
     {
+        var retry = knownProblem != null;
+        startedAnew = false;
         string path;
         try
         {
@@ -114,47 +157,68 @@ public sealed class PrefsStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Cannot keep saved settings in {directory} ({e.Message}); running without saving.");
+            problem = PrefsFailure.NoFolder;
+            if (problem != knownProblem)
+                LogNotSaving(directory, PrefsFailure.Other(e.Message, problem));
             return null;
         }
 
-        var opened = TryOpen(path, values, out var failure);
-        if (opened != null)
-            return opened;
-
-        if (failure.Locked)
+        var skipped = new List<SkippedRow>();
+        PrefsFailure failure;
+        if (Directory.Exists(path))
         {
-            // Values read before the lock was met stay: the player sees their progress, nothing is written.
-            Log.Error($"Saved settings in {path} are in use by another program ({failure.Reason}); running without saving.");
-            return null;
+            // SQLite can never open it, so nothing would ever be saved.
+            failure = PrefsFailure.Damage("it is a folder, not a file");
         }
+        else
+        {
+            var opened = TryOpen(path, values, skipped, out failure, out var loaded);
+            if (!retry)
+                LogSkipped(path, skipped);
+            if (opened != null)
+            {
+                problem = null;
+                return opened;
+            }
+            if (!failure.Damaged)
+            {
+                if (!loaded && !retry && PrefsReader.TryReadWithoutWriting(path, values, skipped))
+                    LogSkipped(path, skipped);
+                problem = failure.Problem;
+                if (problem != knownProblem)
+                    LogNotSaving(path, failure);
+                return null;
+            }
+        }
+
         values.Clear();
-        if (!PrefsFileSet.Exists(path))
-        {
-            Log.Error($"Cannot create saved settings in {path} ({failure.Reason}); running without saving.");
-            return null;
-        }
         if (!PrefsFileSet.TryMoveAside(path, DateTime.Now, out var aside, out var moveProblem))
         {
-            Log.Error($"Saved settings in {path} cannot be read ({failure.Reason}) and cannot be moved aside ({moveProblem}); running from the defaults without saving.");
+            problem = PrefsFailure.DamagedFile;
+            if (problem != knownProblem)
+                Log.Error($"Saved settings in {path} cannot be read ({failure.Reason}) and cannot be moved aside ({moveProblem}); running from the defaults without saving.");
             return null;
         }
-        var fresh = TryOpen(path, values, out var freshFailure);
+        startedAnew = true;
+        var fresh = TryOpen(path, values, skipped, out var freshFailure, out _);
         if (fresh == null)
         {
             values.Clear();
+            problem = freshFailure.Problem;
             Log.Error($"Saved settings in {path} cannot be read ({failure.Reason}); moved them to {aside}, but a new file cannot be made ({freshFailure.Reason}); running without saving.");
             return null;
         }
+        problem = null;
         Log.Error($"Saved settings in {path} cannot be read ({failure.Reason}); moved them to {aside} and started from the defaults.");
         return fresh;
     }
 
     /// <summary>
     /// Writes the pending keys (their current value, or a delete when gone) in one transaction.
-    /// False when it failed; the first failure of a row is logged, and the caller keeps the keys pending.
+    /// Null when it worked; else why not, and the caller keeps the keys pending. A failure is logged
+    /// unless it is <paramref name="knownProblem"/> again, and the first save that works after one says so.
     /// </summary>
-    internal bool Commit(Dictionary<string, PrefValue> values, HashSet<string> pending, bool clearFirst)
+    internal PrefsFailure? Commit(Dictionary<string, PrefValue> values, HashSet<string> pending, bool clearFirst, string? knownProblem)
     {
         try
         {
@@ -189,16 +253,18 @@ public sealed class PrefsStore : IDisposable
         catch (SqliteException e)
         {
             RollBackIfOpen();
-            if (!failing)
-                Log.Error($"Could not save settings to {Path} ({e.Message}); they stay in memory and the next save tries again.");
-            failing = true;
-            return false;
+            var failure = PrefsFailure.From(e, Path);
+            if (failure.Problem != knownProblem)
+                Log.Error($"Could not save settings to {Path} ({failure.Problem}: {e.Message}); they stay in memory and the next save tries again.");
+            return failure;
         }
-        if (failing)
+        if (knownProblem != null)
             Log.Info($"Settings are saved to {Path} again.");
-        failing = false;
-        return true;
+        return null;
     }
+
+    /// <summary>Runs SQL on the live connection and returns the first value (tests: read pragmas, cap the file's size).</summary>
+    internal object? Sql(string sql) => PrefsReader.Scalar(connection, sql);
 
     public void Dispose()
     {
@@ -208,123 +274,69 @@ public sealed class PrefsStore : IDisposable
         connection.Dispose();
     }
 
-    static PrefsStore? TryOpen(string path, Dictionary<string, PrefValue> values, out OpenFailure failure)
+    /// <summary>
+    /// Opens the file for reading and writing and loads it. <paramref name="loaded"/> tells whether
+    /// <paramref name="values"/> holds the file's rows, also when a later step failed.
+    /// </summary>
+    static PrefsStore? TryOpen(string path, Dictionary<string, PrefValue> values, List<SkippedRow> skipped, out PrefsFailure failure, out bool loaded)
     {
+        loaded = false;
+        var made = PrefsFileSet.Missing(path);
         SqliteConnection? connection = null;
         try
         {
-            connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
-            connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {BusyMilliseconds}");
+            connection = PrefsReader.Connect(path, SqliteOpenMode.ReadWriteCreate);
+            // SQLite falls back to reading a file it may not write; every save would then fail.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                return Fail(connection, PrefsFailure.Other("the file is read-only", PrefsFailure.ReadOnlyFile), path, made, out failure);
             // Checked before anything is written, so that a file moved aside is as it was found.
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok")
-                return Fail(connection, $"its integrity check reports \"{check}\"", out failure);
-            if (TableShape(connection) is string shapeProblem)
-                return Fail(connection, shapeProblem, out failure);
-            var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (PrefsReader.Damage(connection) is { } damage)
+                return Fail(connection, PrefsFailure.Damage(damage), path, made, out failure);
+            var mode = PrefsReader.Scalar(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                return Fail(connection, $"it cannot use write-ahead logging (journal mode {mode})", out failure);
+                return Fail(connection, PrefsFailure.Other($"it cannot use write-ahead logging (journal mode {mode})", PrefsFailure.Unusable), path, made, out failure);
             // Not kept in the file: every connection must ask for it.
-            Execute(connection, "PRAGMA synchronous = FULL");
-            if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name = 'prefs'") is 0L)
-                Execute(connection, CreateTable);
-            else if (Load(connection, values) is string rowProblem)
-                return Fail(connection, rowProblem, out failure);
+            PrefsReader.Execute(connection, "PRAGMA synchronous = FULL");
+            if (!PrefsReader.HasTable(connection))
+            {
+                PrefsReader.Execute(connection, CreateTable);
+            }
+            else
+            {
+                PrefsReader.Load(connection, values, skipped);
+                loaded = true;
+            }
             // Taking the write lock once proves the file is ours to write, so a second program
             // holding it is found now rather than at the first save.
-            Execute(connection, "BEGIN IMMEDIATE");
-            Execute(connection, "COMMIT");
+            PrefsReader.Execute(connection, "BEGIN IMMEDIATE");
+            PrefsReader.Execute(connection, "COMMIT");
             failure = default;
             return new PrefsStore(path, connection);
         }
         catch (SqliteException e)
         {
-            connection?.Dispose();
-            failure = new OpenFailure(e.Message, e.SqliteErrorCode is raw.SQLITE_BUSY or raw.SQLITE_LOCKED);
-            return null;
+            return Fail(connection, PrefsFailure.From(e, path), path, made, out failure);
         }
     }
 
-    static PrefsStore? Fail(SqliteConnection connection, string reason, out OpenFailure failure)
+    static PrefsStore? Fail(SqliteConnection? connection, PrefsFailure found, string path, string[] made, out PrefsFailure failure)
     {
-        connection.Dispose();
-        failure = new OpenFailure(reason, false);
+        connection?.Dispose();
+        if (!found.Damaged)
+            PrefsFileSet.RemoveMade(path, made);
+        failure = found;
         return null;
     }
 
-    /// <summary>Null when the table is missing or has the shape this store writes, else what is wrong.</summary>
-    static string? TableShape(SqliteConnection connection)
+    static void LogSkipped(string path, List<SkippedRow> skipped)
     {
-        var type = Scalar(connection, "SELECT type FROM sqlite_schema WHERE name = 'prefs'");
-        if (type == null)
-            return null;
-        if (type is not "table")
-            return "its settings are not a table";
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, type, pk FROM pragma_table_info('prefs') ORDER BY cid";
-        using var reader = command.ExecuteReader();
-        string[] names = ["key", "kind", "ivalue", "svalue"];
-        string[] types = ["TEXT", "INTEGER", "INTEGER", "TEXT"];
-        var column = 0;
-        while (reader.Read())
-        {
-            if (column >= names.Length
-                || reader.GetString(0) != names[column]
-                || !string.Equals(reader.GetString(1), types[column], StringComparison.OrdinalIgnoreCase)
-                || reader.GetInt64(2) != (column == 0 ? 1 : 0))
-                return "its table of settings has an unexpected shape";
-            column++;
-        }
-        return column == names.Length ? null : "its table of settings has an unexpected shape";
+        foreach (var line in PrefsReader.SkipMessages(path, skipped))
+            Log.Error(line);
+        skipped.Clear();
     }
 
-    /// <summary>Reads every row into <paramref name="values"/>; null when all were sound, else what is wrong.</summary>
-    static string? Load(SqliteConnection connection, Dictionary<string, PrefValue> values)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, ivalue, svalue FROM prefs";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            var kind = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
-            if (kind == (long)PrefKind.Int && !reader.IsDBNull(2) && reader.GetInt64(2) is var number && number is >= int.MinValue and <= int.MaxValue)
-                values[key] = PrefValue.Of((int)number);
-            else if (kind == (long)PrefKind.Text && !reader.IsDBNull(3))
-                values[key] = PrefValue.Of(reader.GetString(3));
-            else
-                return $"the setting \"{key}\" holds no valid value";
-        }
-        return null;
-    }
-
-    static SqliteConnection Connect(string path, SqliteOpenMode mode)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // Closing must really close the file, or it could not be moved aside or reopened cleanly.
-            Pooling = false,
-            DefaultTimeout = CommandTimeoutSeconds,
-        };
-        return new SqliteConnection(builder.ToString());
-    }
-
-    static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
+    static void LogNotSaving(string where, PrefsFailure failure) =>
+        Log.Error($"Progress is not being saved: {failure.Problem} ({where}: {failure.Reason}); play goes on from what could be read, and every save tries again.");
 
     SqliteCommand Command(string sql)
     {
@@ -347,6 +359,13 @@ public sealed class PrefsStore : IDisposable
             Log.Error($"Could not undo a failed save in {Path} ({e.Message}).");
         }
     }
+}
 
-    readonly record struct OpenFailure(string Reason, bool Locked);
+/// <summary>
+/// The saved keys as a listing shows them, with what kept it from being whole: a
+/// <see cref="Failure"/> when nothing could be listed, and a line for each row that was skipped.
+/// </summary>
+public sealed record PrefsListing(IReadOnlyList<PrefEntry> Entries, string? Failure, IReadOnlyList<string> Skipped)
+{
+    internal static PrefsListing Failed(string failure) => new([], failure, []);
 }

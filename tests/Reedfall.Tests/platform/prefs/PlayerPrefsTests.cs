@@ -175,6 +175,18 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void The_live_store_logs_ahead_and_syncs_every_commit_in_full()
+    {
+        folder.SaveInts(("a", 1));
+        Assert.True(PlayerPrefs.Open(folder.Path));
+        var store = PlayerPrefs.Store!;
+
+        Assert.Equal("wal", store.Sql("PRAGMA journal_mode"));
+        // 2 is FULL: a commit has reached the disk before Save returns.
+        Assert.Equal(2L, store.Sql("PRAGMA synchronous"));
+    }
+
+    [Fact]
     public void An_empty_file_is_a_fresh_store_and_not_a_broken_one()
     {
         File.WriteAllBytes(folder.FilePath, []);

@@ -16,14 +16,21 @@ public sealed class PrefsFolder : IDisposable
         Directory.CreateDirectory(Path);
     }
 
+    /// <summary>An existing folder that someone else made and will remove (a mounted disk).</summary>
+    public PrefsFolder(string path)
+    {
+        PlayerPrefs.Reset();
+        Path = path;
+    }
+
     public string Path { get; }
 
     public string FilePath => System.IO.Path.Combine(Path, PrefsStore.FileName);
 
-    /// <summary>Files moved aside as broken, sorted by name.</summary>
+    /// <summary>Files (and folders) moved aside as broken, sorted by name.</summary>
     public string[] BrokenFiles()
     {
-        var files = Directory.GetFiles(Path, PrefsStore.FileName + ".broken-*");
+        var files = Directory.GetFileSystemEntries(Path, PrefsStore.FileName + ".broken-*");
         Array.Sort(files, StringComparer.Ordinal);
         return files;
     }
@@ -37,6 +44,44 @@ public sealed class PrefsFolder : IDisposable
         PlayerPrefs.SaveAndClose();
         PlayerPrefs.Reset();
     }
+
+    /// <summary>
+    /// A player's progress over several pages of the file: "Coins" = 7, "Name" = "Ada" and
+    /// "k0" = 0 .. "k399" = 399, saved and closed.
+    /// </summary>
+    public void SaveProgress()
+    {
+        Assert.True(PlayerPrefs.Open(Path));
+        PlayerPrefs.SetInt("Coins", 7);
+        PlayerPrefs.SetString("Name", "Ada");
+        for (var i = 0; i < 400; i++)
+            PlayerPrefs.SetInt("k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), i);
+        PlayerPrefs.SaveAndClose();
+        PlayerPrefs.Reset();
+        Assert.True(new FileInfo(FilePath).Length > 4096 * 4);
+    }
+
+    /// <summary>Whether memory holds the progress of <see cref="SaveProgress"/>.</summary>
+    public static bool ProgressInMemory() =>
+        PlayerPrefs.GetInt("Coins") == 7 && PlayerPrefs.GetString("Name") == "Ada" && PlayerPrefs.GetInt("k399") == 399 && PlayerPrefs.HasKey("k0");
+
+    /// <summary>Whether the file lists the progress of <see cref="SaveProgress"/>, with "Coins" as given.</summary>
+    public bool ProgressInFile(int coins)
+    {
+        var listed = PrefsStore.ReadAll(Path);
+        return listed.Contains(new PrefEntry("Coins", coins.ToString(System.Globalization.CultureInfo.InvariantCulture), false))
+            && listed.Contains(new PrefEntry("Name", "Ada", true))
+            && listed.Contains(new PrefEntry("k0", "0", false))
+            && listed.Contains(new PrefEntry("k399", "399", false));
+    }
+
+    /// <summary>
+    /// Remakes the table in the same shape but without STRICT, as another tool might have made it,
+    /// keeping its rows; then such a table can hold rows the store cannot read.
+    /// </summary>
+    public void MakeTableLoose() => Sql(
+        "CREATE TABLE loose (key TEXT PRIMARY KEY, kind INTEGER, ivalue INTEGER, svalue TEXT); " +
+        "INSERT INTO loose SELECT key, kind, ivalue, svalue FROM prefs; DROP TABLE prefs; ALTER TABLE loose RENAME TO prefs");
 
     /// <summary>Runs SQL on the file with a connection of its own (to build or inspect files).</summary>
     public object? Sql(string sql) => Sql(FilePath, sql);
