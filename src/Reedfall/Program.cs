@@ -10,6 +10,9 @@ public static class Program
     public const string Title = "Reedfall";
     public const string LogFileName = "reedfall.log";
 
+    /// <summary>The folder under the user's data folder that holds saved progress and the log.</summary>
+    public const string DataFolderName = "reedfall";
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>One run of the game; returns the process exit code (0 fine, 1 cannot start, 2 bad command line).</summary>
@@ -36,7 +39,7 @@ public static class Program
             return 2;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataDirectory());
+        var dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataDirectory(DataFolderName));
         if (options.ShowPrefs)
             return ShowPrefs(dataDir, stdout, stderr);
         if (!PrepareDataDirectory(dataDir, stderr))
@@ -45,13 +48,14 @@ public static class Program
             return CannotOpenWindow(noDisplay, stderr);
 
         Application.SetDataDirectory(dataDir);
+        // Before anything is written: from here on a quit signal ends the run with a save.
+        using var quitSignals = QuitSignals.Install();
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         // The seed drawn here is logged so that any run can be repeated with --seed.
         var seed = options.Seed ?? Environment.TickCount;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} starts: data dir {2}, seed {3}, {4}",
             Title, Version, dataDir, seed, options.Headless ? "headless" : "window"));
         Rng.Reseed(seed);
-        using var quitSignals = QuitSignals.Install();
         PlayerPrefs.Open(dataDir);
         try
         {
@@ -73,12 +77,6 @@ public static class Program
         {
             backend.Dispose();
             return CannotOpenWindow(failure, stderr);
-        }
-        if (options.Headless)
-        {
-            // A headless run has no one to see a browser or a network answer: it stays offline.
-            Application.InternetOverride = false;
-            Application.OpenLinksForReal = false;
         }
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
         ReedfallGame.Install();

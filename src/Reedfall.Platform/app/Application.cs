@@ -40,8 +40,8 @@ public static class Application
 
     public static bool IsMobilePlatform => false;
 
-    /// <summary>Where saved progress and logs live: --data-dir, else the user's data folder.</summary>
-    public static string PersistentDataPath => dataDirectory ??= DefaultDataDirectory();
+    /// <summary>Where saved progress and logs live, as the program set it; the program's own folder until then.</summary>
+    public static string PersistentDataPath => dataDirectory ?? DataPath;
 
     /// <summary>The folder of the program's own files.</summary>
     public static string DataPath => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
@@ -52,7 +52,7 @@ public static class Application
     static readonly List<string> Opened = [];
 
     /// <summary>Whether links really reach the system's opener (off in tests and headless runs).</summary>
-    [field: KeptAcrossRuns("the program sets it before the run starts")]
+    [field: KeptAcrossRuns("the backend of the host sets it as the run starts")]
     public static bool OpenLinksForReal { get; set; } = true;
 
     /// <summary>The program that opens links: the system's own, or a stand-in a test puts here.</summary>
@@ -63,16 +63,17 @@ public static class Application
 
     public static void SetDataDirectory(string path) => dataDirectory = Path.GetFullPath(path);
 
-    public static string DefaultDataDirectory()
+    /// <summary>The user's data folder for a program that keeps its files in <paramref name="folderName"/>.</summary>
+    public static string DefaultDataDirectory(string folderName)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "reedfall");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), folderName);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "reedfall");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", folderName);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "reedfall");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "reedfall");
+            return Path.Combine(xdg, folderName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", folderName);
     }
 
     /// <summary>
@@ -141,7 +142,7 @@ public static class Application
     }
 
     /// <summary>When set, the internet check answers this at once (tests, headless runs).</summary>
-    [field: KeptAcrossRuns("the program sets it before the run starts")]
+    [field: KeptAcrossRuns("the backend of the host sets it as the run starts")]
     public static bool? InternetOverride { get; set; }
 
     public static string OperatingSystemName => RuntimeInformation.OSDescription;

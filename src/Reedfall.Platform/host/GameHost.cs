@@ -27,6 +27,8 @@ public sealed class GameHost : IDisposable
         ResetEngine();
         resetGame?.Invoke();
         Devices.Attach(backend);
+        Application.OpenLinksForReal = backend.OpensLinks;
+        Application.InternetOverride = backend.InternetAnswer;
         Screen.Width = backend.Graphics.Width;
         Screen.Height = backend.Graphics.Height;
         Current = this;

@@ -15,6 +15,11 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBa
 
     public IAudioDevice Audio => audio;
 
+    // No one is there to see a browser or to care about the network: the run stays offline.
+    public bool OpensLinks => false;
+
+    public bool? InternetAnswer => false;
+
     public bool CloseRequested { get; set; }
 
     public float FrameSeconds { get; set; } = frameSeconds;

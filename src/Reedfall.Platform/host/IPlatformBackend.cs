@@ -9,6 +9,12 @@ public interface IPlatformBackend : IDisposable
 
     IAudioDevice Audio { get; }
 
+    /// <summary>Whether links reach the system's opener (a run with no window has no one to see a browser).</summary>
+    bool OpensLinks { get; }
+
+    /// <summary>A fixed answer to the internet check, or null to ask the network.</summary>
+    bool? InternetAnswer { get; }
+
     /// <summary>Whether the player asked to close the window.</summary>
     bool CloseRequested { get; }
 

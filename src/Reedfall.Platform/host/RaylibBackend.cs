@@ -133,6 +133,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public IAudioDevice Audio => audio;
 
+    public bool OpensLinks => true;
+
+    public bool? InternetAnswer => null;
+
     public bool CloseRequested => !IsReady || disposed || Raylib.WindowShouldClose();
 
     public bool IsFullscreen => IsReady && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

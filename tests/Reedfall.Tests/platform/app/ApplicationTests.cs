@@ -174,7 +174,7 @@ public sealed class ApplicationTests
         Application.SetDataDirectory(dir);
 
         Assert.Equal(Path.GetFullPath(dir), Application.PersistentDataPath);
-        Assert.EndsWith("reedfall", Application.DefaultDataDirectory());
+        Assert.EndsWith("some-game", Application.DefaultDataDirectory("some-game"));
     }
 }
 
