@@ -4,8 +4,8 @@ using Reedfall.Platform;
 namespace Reedfall.Tests.Play;
 
 /// <summary>
-/// A small wave-mode scene: "Canvas" with the HUD, the messages and the end panels; a player with
-/// six stations and two guns; six wave points with two ducks each; the play controller wired to them.
+/// A small wave-mode scene: "Canvas" with the HUD, the messages and the end panels; the game's
+/// hunter rig with six stations; six wave points with two ducks each; the play controller wired to them.
 /// Saved progress the play reads at its start ("WaveLevel", "CurrentWeapon", ...) must be written
 /// before it is built.
 /// </summary>
@@ -59,13 +59,11 @@ internal sealed class PlayFixture
             CameraPoses[i].Transform.SetPositionAndRotation(new Vector3(100f * i, 1.7f, 10f), Quaternion.CreateFromYawPitchRoll(0.5f * i, 0.1f, 0f));
         }
 
-        var playerObject = new GameObject("Player") { Tag = "Player", Layer = 2 };
-        var eye = Child("FPSCamera", playerObject.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
-        Gun1 = Child("PumpShotgun", eye.Transform).AddComponent<Gun>();
-        Gun2 = Child("ScopedRifle", eye.Transform).AddComponent<Gun>();
-        Handle = playerObject.AddComponent(new GunHanddle { Guns = [Gun1, Gun2] });
-        Player = playerObject.AddComponent(new Player { positions = Stations, camPositions = CameraPoses, cam = eye, gunHandle = Handle });
+        var rig = HunterRig.Build(Stations, CameraPoses);
+        Player = rig.Stations;
+        Handle = rig.GunHandle;
+        Gun1 = rig.Shotgun;
+        Gun2 = rig.Rifle;
 
         for (var n = 1; n <= 6; n++)
         {

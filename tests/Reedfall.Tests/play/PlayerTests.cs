@@ -10,14 +10,9 @@ public sealed class PlayerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    /// <summary>A player with <paramref name="stations"/> stations in a row, camera poses above them, and a gun handler.</summary>
+    /// <summary>The game's hunter rig with <paramref name="stations"/> stations in a row and camera poses above them.</summary>
     static Player Rig(int stations, int index = 0)
     {
-        var obj = new GameObject("Player") { Tag = "Player" };
-        obj.AddComponent<FirstPersonController>();
-        var eye = new GameObject("FPSCamera");
-        eye.Transform.SetParent(obj.Transform, false);
-        var handle = obj.AddComponent<GunHanddle>();
         var positions = new List<GameObject>();
         var poses = new List<GameObject>();
         for (var i = 0; i < stations; i++)
@@ -29,7 +24,9 @@ public sealed class PlayerTests : IDisposable
             pose.Transform.SetPositionAndRotation(new Vector3(20f * i, 1.6f, -5f * i), Quaternion.CreateFromYawPitchRoll(0.3f * i, -0.05f * i, 0f));
             poses.Add(pose);
         }
-        return obj.AddComponent(new Player { positions = positions, camPositions = poses, cam = eye, gunHandle = handle, index = index });
+        var player = HunterRig.Build(positions, poses).Stations;
+        player.index = index;
+        return player;
     }
 
     static void AssertAtStation(Player player, int station)
@@ -156,8 +153,6 @@ public sealed class PlayerTests : IDisposable
         new GameObject("GamePlay").AddComponent(new GamePlay { waveMode = true });
         var player = Rig(1);
         player.camPositions[0].Transform.Position = Vector3.Zero;
-        player.cam!.Tag = Camera.MainCameraTag;
-        player.cam.AddComponent<Camera>();
         var duck = new GameObject("Duck") { Tag = "WaveDuck" };
         var start = new Vector3(0f, 0f, distance);
         var tilt = Quaternion.CreateFromYawPitchRoll(0f, 0f, 0.4f);

@@ -14,13 +14,12 @@ public sealed class VariableTests : IDisposable
     public VariableTests()
     {
         PlayerPrefs.Reset();
-        var player = world.Create("Player", tag: "Player");
-        var handler = player.AddComponent<GunHanddle>();
-        firstGun = world.Create<Gun>("Gun1", player.Transform);
-        secondGun = world.Create<Gun>("Gun2", player.Transform);
+        var station = world.Create("Station");
+        var rig = HunterRig.Build([station], [station]);
+        firstGun = rig.Shotgun;
+        secondGun = rig.Rifle;
         firstGun.Clip = 13;
         firstGun.AmmoIn = 4;
-        handler.Guns = [firstGun, secondGun];
     }
 
     public void Dispose()

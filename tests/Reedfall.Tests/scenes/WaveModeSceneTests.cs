@@ -9,7 +9,7 @@ namespace Reedfall.Tests.Scenes;
 /// </summary>
 public sealed class WaveModeSceneTests
 {
-    static readonly int[] RayFreeLayers = [2, 4, 26, 27, 29];
+    static readonly int[] RayFreeLayers = [GameLayers.Player, GameLayers.Bullets, GameLayers.Shells, GameLayers.Foliage, GameLayers.TouchSurface];
 
     [Fact]
     public void The_scene_is_in_the_build_at_index_one()

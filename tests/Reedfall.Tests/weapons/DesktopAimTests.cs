@@ -135,7 +135,6 @@ public sealed class DesktopAimTests
     {
         using var rig = new GunRig(withDesktopAim: true, currentWeapon: 1);
         TransitionManager.CurrentScreen = GameScreen.Hud;
-        rig.First.SetActive(false);
         rig.Begin();
         var gun = rig.Second;
         Assert.Equal(Gun.Lowered, gun.gunState);

@@ -15,16 +15,17 @@ public sealed class GunHanddleTests
     [InlineData(-1, 0)]
     public void The_stored_weapon_chooses_the_current_gun_and_brings_it_out(int? stored, int expected)
     {
+        // The rig puts both guns away; here the scene shows the one that is not chosen.
         using var rig = new GunRig(currentWeapon: stored, setUp: (gun, i) =>
         {
-            if (i == 1)
-                gun.GameObject.SetActive(false);
+            if (i != expected)
+                gun.GameObject.SetActive(true);
         });
 
         Assert.Same(rig.Guns[expected], rig.Handler.CurrentGun);
         Assert.True(rig.Guns[expected].GameObject.ActiveSelf);
         // The other gun is left as the scene has it.
-        Assert.True(rig.First.GameObject.ActiveSelf);
+        Assert.True(rig.Guns[1 - expected].GameObject.ActiveSelf);
         Assert.Equal(0, rig.Handler.GunIndex);
     }
 

@@ -5,10 +5,10 @@ using Reedfall.Tests.GameSupport;
 namespace Reedfall.Tests.Weapons;
 
 /// <summary>
-/// The player's rig in a headless world, as the play scene lays it out: the player (tag "Player")
-/// with the gun handler, its view camera "FPSCamera" (the main camera) with the kit controller, and
-/// the guns below the camera. The guns carry short clips of known lengths, and frames last 1/64 s so
-/// that clock sums are exact.
+/// The game's own hunter rig in a headless world, standing at the origin and looking along +z (the
+/// view 1.6 up), with stand-in guns: they carry short clips of known lengths and their own sounds,
+/// and frames last 1/64 s so that clock sums are exact. The station logic is switched off, since
+/// these tests place and turn the player themselves, and so is the mouse aim unless asked for.
 /// </summary>
 internal sealed class GunRig : IDisposable
 {
@@ -17,13 +17,20 @@ internal sealed class GunRig : IDisposable
     public const float BoltLength = 0.5f;
     public const float ReloadLength = 0.5f;
 
+    /// <summary>Where the hunter stands: at the origin, looking along +z.</summary>
+    public static readonly StationPose Start = new(Vector3.Zero, 0f, 0f);
+
     public static readonly AudioClip FireSound = Sound("fire");
     public static readonly AudioClip BoltStartSound = Sound("bolt start");
     public static readonly AudioClip BoltEndSound = Sound("bolt end");
     public static readonly AudioClip ReloadStartSound = Sound("reload start");
     public static readonly AudioClip ReloadEndSound = Sound("reload end");
 
-    public GunRig(bool? waveMode = true, int? currentWeapon = null, int guns = 2, Action<Gun, int>? setUp = null, bool withDesktopAim = false)
+    /// <summary>
+    /// <paramref name="setUp"/> sees each gun (and its number) after the rig has put both away and
+    /// before anything wakes; the gun handler then brings out the stored one.
+    /// </summary>
+    public GunRig(bool? waveMode = true, int? currentWeapon = null, Action<Gun, int>? setUp = null, bool withDesktopAim = false)
     {
         Game = new GameWorld();
         Game.World.Backend.FrameSeconds = Frame;
@@ -36,27 +43,25 @@ internal sealed class GunRig : IDisposable
             PlayController = play.AddComponent(new GamePlay { waveMode = mode });
             PlayController.Enabled = false;
         }
-        var built = new List<Gun>();
-        Player = Game.World.Build(() =>
+        HunterRigParts parts = null!;
+        // A template copy, as a scene load does it: nothing wakes until the rig is whole.
+        Player = GameObject.Instantiate(new ObjectTemplate("hunter rig", () =>
         {
-            var player = new GameObject("Player") { Tag = "Player", Layer = Physics.IgnoreRaycastLayer };
-            var eye = new GameObject("FPSCamera") { Tag = Camera.MainCameraTag };
-            eye.Transform.SetParent(player.Transform, false);
-            eye.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
-            View = eye.AddComponent(new Camera { FieldOfView = 60f });
-            Controller = eye.AddComponent(new FirstPersonController());
-            for (var i = 0; i < guns; i++)
+            parts = HunterRig.Build([], [], StandInGuns, Start);
+            parts.Stations.Enabled = false;
+            parts.Body.GetComponent<DesktopAim>()!.Enabled = withDesktopAim;
+            if (setUp != null)
             {
-                var gun = BuildGun(i == 0 ? "FirstGun" : "SecondGun", eye.Transform, View, unlocked: i == 1);
-                setUp?.Invoke(gun, i);
-                built.Add(gun);
+                setUp(parts.Shotgun, 0);
+                setUp(parts.Rifle, 1);
             }
-            Handler = player.AddComponent(new GunHanddle { Guns = [.. built] });
-            if (withDesktopAim)
-                Aim = player.AddComponent(new DesktopAim());
-            return player;
-        });
-        Guns = built;
+            return parts.Body;
+        }), Start.Eye, Start.Rotation);
+        Handler = parts.GunHandle;
+        View = parts.View;
+        Controller = View.GetComponent<FirstPersonController>()!;
+        Aim = Player.GetComponent<DesktopAim>()!;
+        Guns = [parts.Shotgun, parts.Rifle];
     }
 
     public GameWorld Game { get; }
@@ -67,13 +72,13 @@ internal sealed class GunRig : IDisposable
 
     public GameObject Player { get; }
 
-    public GunHanddle Handler { get; private set; } = null!;
+    public GunHanddle Handler { get; }
 
-    public DesktopAim? Aim { get; private set; }
+    public DesktopAim Aim { get; }
 
-    public Camera View { get; private set; } = null!;
+    public Camera View { get; }
 
-    public FirstPersonController Controller { get; private set; } = null!;
+    public FirstPersonController Controller { get; }
 
     public List<Gun> Guns { get; }
 
@@ -94,18 +99,21 @@ internal sealed class GunRig : IDisposable
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Game.RunUntil(condition, maxFrames);
 
-    /// <summary>A gun object as the play scene has it: Gun, Animation with the six clips, an audio source, a muzzle and a shell port.</summary>
-    public static Gun BuildGun(string name, Transform parent, Camera view, bool unlocked)
+    static (Gun First, Gun Second) StandInGuns(Transform eye, Camera view) =>
+        (BuildGun("FirstGun", eye, view, unlocked: false), BuildGun("SecondGun", eye, view, unlocked: true));
+
+    /// <summary>A gun object laid out as the game's guns are: Gun, Animation with the six clips, an audio source, a muzzle and a shell port.</summary>
+    static Gun BuildGun(string name, Transform parent, Camera view, bool unlocked)
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(name) { Layer = GameLayers.Player };
         obj.Transform.SetParent(parent, false);
-        var model = new GameObject("Model");
+        var model = new GameObject("Model") { Layer = GameLayers.Player };
         model.Transform.SetParent(obj.Transform, false);
         model.AddComponent(new MeshRenderer { Mesh = Meshes.Box(new Vector3(0.05f, 0.05f, 0.5f)) });
-        var point = new GameObject("point");
+        var point = new GameObject("point") { Layer = GameLayers.Player };
         point.Transform.SetParent(model.Transform, false);
         point.Transform.LocalPosition = new Vector3(0f, 0f, 0.8f);
-        var port = new GameObject("ShellSpawn");
+        var port = new GameObject("ShellSpawn") { Layer = GameLayers.Player };
         port.Transform.SetParent(model.Transform, false);
         port.Transform.LocalPosition = new Vector3(0.03f, 0f, 0.1f);
 

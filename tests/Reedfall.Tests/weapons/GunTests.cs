@@ -22,7 +22,7 @@ public sealed class GunTests
     [InlineData(Gun.Reloading, 1, true, false)]
     public void A_shot_needs_an_active_gun_that_is_ready_and_loaded(int state, int ammoIn, bool active, bool fires)
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         rig.Begin();
         var gun = rig.First;
         var animation = gun.GetComponent<Animation>()!;
@@ -45,7 +45,7 @@ public sealed class GunTests
     public void A_second_shot_waits_for_more_than_the_fire_rate()
     {
         // A semi-automatic gun stays ready between shots, so only the fire rate holds it back.
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) =>
+        using var rig = new GunRig(setUp: (gun, _) =>
         {
             gun.SemiAuto = true;
             gun.FireRate = 0.25f;
@@ -81,7 +81,7 @@ public sealed class GunTests
             spawned.Add(obj);
             return obj;
         });
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) =>
+        using var rig = new GunRig(setUp: (gun, _) =>
         {
             gun.Bullets = bullet;
             gun.LifeTimeBullet = 1f;
@@ -109,7 +109,7 @@ public sealed class GunTests
             count++;
             return new GameObject("TestBullet");
         });
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) =>
+        using var rig = new GunRig(setUp: (gun, _) =>
         {
             gun.Bullets = bullet;
             gun.BulletNum = 3;
@@ -143,7 +143,7 @@ public sealed class GunTests
     public void Each_state_takes_its_frame_step(string name, int which, int state, int ammoIn, int clip, int ammoPack, bool infinity,
         int expectedState, int expectedAmmoIn, int expectedClip, string? sound)
     {
-        using var rig = new GunRig();
+        using var rig = new GunRig(currentWeapon: which);
         rig.Begin();
         var gun = rig.Guns[which];
         gun.gunState = state;
@@ -181,7 +181,7 @@ public sealed class GunTests
     [Fact]
     public void The_cooldown_ends_once_its_time_has_passed()
     {
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) => gun.CooldownTime = 0.75f);
+        using var rig = new GunRig(setUp: (gun, _) => gun.CooldownTime = 0.75f);
         rig.Begin();
         var gun = rig.First;
         gun.AmmoIn = 2;
@@ -204,7 +204,7 @@ public sealed class GunTests
             shells.Add(obj);
             return obj;
         });
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) => gun.Shell = shell);
+        using var rig = new GunRig(setUp: (gun, _) => gun.Shell = shell);
         rig.Begin();
         var gun = rig.First;
         gun.AmmoIn = 0;
@@ -236,7 +236,7 @@ public sealed class GunTests
     [InlineData(false, 10, 10, 0)]
     public void A_reload_fills_the_clip_from_the_pack(bool infinity, int pack, int expectedClip, int expectedPack)
     {
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) =>
+        using var rig = new GunRig(setUp: (gun, _) =>
         {
             gun.InfinityAmmo = infinity;
             gun.AmmoPack = pack;
@@ -259,7 +259,7 @@ public sealed class GunTests
     [Fact]
     public void Firing_the_last_cartridge_leads_through_a_reload_back_to_a_loaded_gun()
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         rig.Begin();
         var gun = rig.First;
         gun.Clip = 1;
@@ -283,7 +283,7 @@ public sealed class GunTests
     [Fact]
     public void With_nothing_left_anywhere_the_gun_waits_at_the_reload_and_cannot_fire()
     {
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) =>
+        using var rig = new GunRig(setUp: (gun, _) =>
         {
             gun.InfinityAmmo = false;
             gun.AmmoPack = 0;
@@ -303,7 +303,7 @@ public sealed class GunTests
     [Fact]
     public void Reload_starts_only_from_ready()
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         rig.Begin();
         var gun = rig.First;
 
@@ -318,7 +318,7 @@ public sealed class GunTests
     [Fact]
     public void The_debug_key_C_moves_the_state_on_by_one()
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         rig.Begin();
         rig.First.AmmoIn = 1;
 
@@ -333,7 +333,7 @@ public sealed class GunTests
     [Fact]
     public void The_second_gun_starts_lowered_with_five_cartridges_and_fires_only_once_raised()
     {
-        using var rig = new GunRig();
+        using var rig = new GunRig(currentWeapon: 1);
         rig.Begin();
         var gun = rig.Second;
         Assert.Equal((Gun.Lowered, 5), (gun.gunState, gun.AmmoIn));
@@ -361,7 +361,7 @@ public sealed class GunTests
     [InlineData(Gun.Raising)]
     public void Ready_on_a_gun_that_is_not_lowered_does_nothing(int state)
     {
-        using var rig = new GunRig();
+        using var rig = new GunRig(currentWeapon: 1);
         rig.Begin();
         var gun = rig.Second;
         gun.gunState = state;
@@ -377,7 +377,7 @@ public sealed class GunTests
     [Fact]
     public void A_raise_cut_short_by_putting_the_gun_away_still_completes_when_it_comes_back()
     {
-        using var rig = new GunRig();
+        using var rig = new GunRig(currentWeapon: 1);
         rig.Begin();
         var gun = rig.Second;
         gun.Ready();
@@ -393,7 +393,7 @@ public sealed class GunTests
     [Fact]
     public void A_gun_lowered_while_it_rises_stays_down()
     {
-        using var rig = new GunRig();
+        using var rig = new GunRig(currentWeapon: 1);
         rig.Begin();
         var gun = rig.Second;
         gun.Ready();
@@ -408,7 +408,7 @@ public sealed class GunTests
     [Fact]
     public void Loading_five_takes_them_from_the_reserve_even_when_fewer_are_left()
     {
-        using var rig = new GunRig();
+        using var rig = new GunRig(currentWeapon: 1);
         var pause = new GameObject("PauseButton");
         var fire = new GameObject("FireButton");
         pause.SetActive(false);
@@ -441,7 +441,7 @@ public sealed class GunTests
     [InlineData(null, Gun.Lowered)]
     public void After_loading_five_only_infinity_mode_lowers_the_gun(bool? waveMode, int expected)
     {
-        using var rig = new GunRig(waveMode: waveMode);
+        using var rig = new GunRig(waveMode: waveMode, currentWeapon: 1);
         rig.Begin();
         var gun = rig.Second;
         gun.gunState = Gun.ReadyState;
@@ -458,7 +458,7 @@ public sealed class GunTests
     [Fact]
     public void In_a_zoomed_bolt_cycle_the_view_rolls_and_kicks()
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         rig.Begin();
         var gun = rig.First;
         gun.AmmoIn = 0;
@@ -485,7 +485,7 @@ public sealed class GunTests
     [InlineData(0, 0, 1, 0)]
     public void Zoom_steps_stay_within_the_list(int levels, int index, int plus, int expected)
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         var gun = rig.First;
         gun.ZoomFOVLists = [.. Enumerable.Range(0, levels).Select(i => 40f - 10f * i)];
         gun.IndexZoom = index;
@@ -498,7 +498,7 @@ public sealed class GunTests
     [Fact]
     public void An_inactive_gun_keeps_its_zoom_step()
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         var gun = rig.First;
         gun.ZoomFOVLists = [40f, 30f];
         gun.Active = false;
@@ -511,7 +511,7 @@ public sealed class GunTests
     [Fact]
     public void SetActive_shows_or_hides_the_gun_and_turns_the_zoom_off()
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         var gun = rig.First;
         gun.ZoomFOVLists = [40f, 30f];
         gun.Zooming = true;
@@ -528,7 +528,7 @@ public sealed class GunTests
     [Fact]
     public void The_view_closes_a_tenth_of_the_way_to_the_zoom_level_each_frame_and_back_out()
     {
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) => gun.ZoomFOVLists = [30f, 20f]);
+        using var rig = new GunRig(setUp: (gun, _) => gun.ZoomFOVLists = [30f, 20f]);
         rig.Begin();
         var gun = rig.First;
         Assert.Equal(60f, gun.fovTemp);
@@ -551,7 +551,6 @@ public sealed class GunTests
     public void With_the_second_gun_chosen_the_zoom_level_in_use_becomes_30()
     {
         using var rig = new GunRig(currentWeapon: 1, setUp: (gun, _) => gun.ZoomFOVLists = [12f, 8f]);
-        rig.First.SetActive(false);
         rig.Begin();
         var gun = rig.Second;
         gun.Zooming = true;
@@ -566,7 +565,7 @@ public sealed class GunTests
     [Fact]
     public void Zooming_with_no_levels_leaves_the_view_alone()
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         rig.Begin();
         rig.View.FieldOfView = 50f;
         rig.First.Zooming = true;
@@ -582,7 +581,7 @@ public sealed class GunTests
     [InlineData(false, true, true)]
     public void The_gun_model_is_hidden_while_zoomed(bool hideWhileZooming, bool zooming, bool shown)
     {
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) => gun.HideGunWhileZooming = hideWhileZooming);
+        using var rig = new GunRig(setUp: (gun, _) => gun.HideGunWhileZooming = hideWhileZooming);
         rig.Begin();
         var renderer = rig.First.GetComponentInChildren<MeshRenderer>()!;
         rig.First.Zooming = zooming;
@@ -618,7 +617,7 @@ public sealed class GunTests
     {
         var crosshair = new Texture("cross", new ImageData(40, 30));
         var scope = new Texture("scope", new ImageData(64, 64));
-        using var rig = new GunRig(guns: 1, setUp: (gun, _) =>
+        using var rig = new GunRig(setUp: (gun, _) =>
         {
             gun.CrosshairImg = crosshair;
             gun.CrosshairZoom = scope;
@@ -663,7 +662,7 @@ public sealed class GunTests
     [InlineData(0f, 0.5f)]
     public void The_gun_sounds_follow_the_time_scale_but_never_below_half_pitch(float timeScale, float pitch)
     {
-        using var rig = new GunRig(guns: 1);
+        using var rig = new GunRig();
         rig.Begin();
 
         Time.TimeScale = timeScale;

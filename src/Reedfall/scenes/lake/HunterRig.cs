@@ -17,9 +17,18 @@ internal static class HunterRig
     public const string PlayerTag = "Player";
     public const string PlayerName = "Player";
 
-    public static HunterRigParts Build(IReadOnlyList<GameObject> stations, IReadOnlyList<GameObject> cameraPoses)
+    /// <summary>
+    /// The rig, standing at <paramref name="start"/> (the lake's first station if not given) until the
+    /// station logic's first frame puts it on its station. <paramref name="guns"/> builds the two guns
+    /// under the view camera (the pump shotgun and the scoped rifle if not given).
+    /// </summary>
+    public static HunterRigParts Build(
+        IReadOnlyList<GameObject> stations,
+        IReadOnlyList<GameObject> cameraPoses,
+        Func<Transform, Camera, (Gun First, Gun Second)>? guns = null,
+        StationPose? start = null)
     {
-        var first = LakeGeography.Stations[0];
+        var first = start ?? LakeGeography.Stations[0];
         var player = new GameObject(PlayerName) { Tag = PlayerTag, Layer = GameLayers.Player };
         player.Transform.SetPositionAndRotation(first.Eye, first.Rotation);
 
@@ -32,8 +41,7 @@ internal static class HunterRig
         whistle.Transform.SetParent(eye.Transform, false);
         whistle.AddComponent(new AudioSource { Clip = GameSounds.Whistle, PlayOnAwake = false });
 
-        var shotgun = GunModels.BuildPumpShotgun(eye.Transform, view, BulletTemplates.Shotgun).GetComponent<Gun>()!;
-        var rifle = GunModels.BuildScopedRifle(eye.Transform, view, BulletTemplates.Rifle).GetComponent<Gun>()!;
+        var (shotgun, rifle) = (guns ?? BuildGuns)(eye.Transform, view);
         // The gun handler raises the stored gun when it wakes; the other stays put away.
         shotgun.GameObject.SetActive(false);
         rifle.GameObject.SetActive(false);
@@ -68,4 +76,8 @@ internal static class HunterRig
 
         return new HunterRigParts(player, stationLogic, handler, shotgun, rifle, view);
     }
+
+    static (Gun First, Gun Second) BuildGuns(Transform eye, Camera view) =>
+        (GunModels.BuildPumpShotgun(eye, view, BulletTemplates.Shotgun).GetComponent<Gun>()!,
+         GunModels.BuildScopedRifle(eye, view, BulletTemplates.Rifle).GetComponent<Gun>()!);
 }
