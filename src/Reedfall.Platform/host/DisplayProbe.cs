@@ -14,6 +14,8 @@ public static partial class DisplayProbe
     // again as the window opens, so a yes just given is taken as still true.
     static readonly TimeSpan TrustGoodAnswerFor = TimeSpan.FromSeconds(10);
     static readonly object Gate = new();
+    const int RetriesOfANo = 2;
+    static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(150);
     [KeptAcrossRuns("a display found good stays good for a while, whatever run asks")]
     static string? lastGood;
     [KeptAcrossRuns("a display found good stays good for a while, whatever run asks")]
@@ -40,6 +42,13 @@ public static partial class DisplayProbe
                 return null;
         }
         var reason = X11Probe.UnavailableReason(display);
+        // A busy X server now and then refuses a connection that it takes a moment later: a
+        // display is only given up on when it says no three times.
+        for (var retry = 0; reason != null && retry < RetriesOfANo; retry++)
+        {
+            Thread.Sleep(RetryPause);
+            reason = X11Probe.UnavailableReason(display);
+        }
         lock (Gate)
         {
             lastGood = reason == null ? display : null;
