@@ -7,7 +7,7 @@ public sealed class Alert : Component
 {
     public override void Start()
     {
-        var player = GameObject.FindWithTag("Player")?.GetComponent<Player>();
+        var player = GameObject.FindWithTag(SceneTags.Player)?.GetComponent<Player>();
         if (player != null)
             player.PlayerPositionChanged += Alert_PlayerPositionChanged;
     }

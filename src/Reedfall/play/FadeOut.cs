@@ -42,8 +42,8 @@ public sealed class FadeOut : Component
     /// <summary>After a passed wave: the wave selection, with the HUD object kept active behind it.</summary>
     public void ProcessWaveCompletedInterstitial()
     {
-        TransitionManager.SetActive("Canvas", null, "Canvas", null, GameScreen.WaveSelection);
-        TransitionManager.GetChild("Canvas", GameScreen.Hud)?.SetActive(true);
+        TransitionManager.SetActive(SceneObjects.Canvas, null, SceneObjects.Canvas, null, GameScreen.WaveSelection);
+        TransitionManager.GetChild(SceneObjects.Canvas, GameScreen.Hud)?.SetActive(true);
     }
 
     /// <summary>After a failed or completed play: the play ends at once.</summary>

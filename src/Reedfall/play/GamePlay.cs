@@ -8,10 +8,10 @@ namespace Reedfall;
 /// </summary>
 public sealed class GamePlay : Component
 {
-    const string Canvas = "Canvas";
-    const string WaveCompletedMessage = "WaveCompletedMessage";
-    const string WaveFailedMessage = "WaveFailedMessage";
-    const string LevelCompletedMessage = "LevelCompletedMessage";
+    const string Canvas = SceneObjects.Canvas;
+    const string WaveCompletedMessage = SceneNotes.WaveCompleted;
+    const string WaveFailedMessage = SceneNotes.WaveFailed;
+    const string LevelCompletedMessage = SceneNotes.LevelCompleted;
 
     public Image? gameCompletedText;
     public Text? coins;
@@ -129,7 +129,7 @@ public sealed class GamePlay : Component
                 point.SetActive(false);
             }
         }
-        GameObject.FindWithTag("Player")?.GetComponent<Player>()?.NextPosition(wave.Station);
+        GameObject.FindWithTag(SceneTags.Player)?.GetComponent<Player>()?.NextPosition(wave.Station);
         if (number == 1)
             SetText(passedText, wave.Name);
     }
@@ -282,7 +282,7 @@ public sealed class GamePlay : Component
     void PrepareSecondGun()
     {
         Variable.LoadBullets();
-        var guns = GameObject.FindWithTag("Player")?.GetComponent<GunHanddle>()?.Guns;
+        var guns = GameObject.FindWithTag(SceneTags.Player)?.GetComponent<GunHanddle>()?.Guns;
         if (guns != null && guns.Count > 1)
         {
             var gun = guns[1];
@@ -389,8 +389,8 @@ public sealed class GamePlay : Component
         else
         {
             ResetMessage(WaveFailedMessage);
-            ResetMessage("DucksApproachingMessage");
-            ResetMessage("WarningInfo");
+            ResetMessage(SceneNotes.DucksApproaching);
+            ResetMessage(SceneNotes.Warning);
         }
         Log.Info("Running");
     }

@@ -81,7 +81,7 @@ public sealed class Player : Component
             var pose = camPositions[index].Transform;
             cam.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         }
-        var play = GameObject.Find("GamePlay")?.GetComponent<GamePlay>();
+        var play = GameObject.Find(SceneObjects.GamePlay)?.GetComponent<GamePlay>();
         if (play != null && play.waveMode)
         {
             play.UpdateDuckUI();

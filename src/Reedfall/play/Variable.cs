@@ -56,5 +56,5 @@ public static class Variable
         gun.Clip = PlayerPrefs.GetInt("GunClip");
     }
 
-    static Gun SecondGun() => GameObject.FindWithTag("Player")!.GetComponent<GunHanddle>()!.Guns[1];
+    static Gun SecondGun() => GameObject.FindWithTag(SceneTags.Player)!.GetComponent<GunHanddle>()!.Guns[1];
 }

@@ -6,7 +6,7 @@ namespace Reedfall;
 /// <summary>Builds "S1_WaveMode": the lake at dusk, the hunter's rig, the six stations and wave points, the HUD and panels.</summary>
 public static class WaveModeScene
 {
-    public const string Name = "S1_WaveMode";
+    public const string Name = SceneNames.WaveMode;
     public const int BuildIndex = 1;
 
     /// <summary>How high over the water, and how far out from its station, each wave's flock gathers.</summary>
@@ -17,7 +17,7 @@ public static class WaveModeScene
         LakeScenery.Build();
         var (stations, cameraPoses) = BuildStations();
         var rig = HunterRig.Build(stations, cameraPoses);
-        var canvas = UiFactory.Canvas("Canvas", 0);
+        var canvas = UiFactory.Canvas(SceneObjects.Canvas, 0);
         var hud = WaveModeHud.Build(canvas, rig.GunHandle);
         foreach (var gun in new[] { rig.Shotgun, rig.Rifle })
         {
@@ -25,7 +25,7 @@ public static class WaveModeScene
             gun.FireButton = hud.FireButton;
         }
 
-        var play = new GameObject("GamePlay");
+        var play = new GameObject(SceneObjects.GamePlay);
         play.AddComponent(new GamePlay
         {
             waveMode = true,
@@ -51,7 +51,7 @@ public static class WaveModeScene
             wavePoint6 = MakeWavePoint(6),
         });
 
-        var handler = new GameObject("ButtonHandler");
+        var handler = new GameObject(SceneObjects.ButtonHandler);
         handler.AddComponent(new AudioSource { PlayOnAwake = false });
         handler.AddComponent(new Transition { buttonAudio = GameSounds.Click });
 

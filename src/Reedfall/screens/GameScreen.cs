@@ -19,4 +19,9 @@ public static class GameScreen
     public const string Paused = "PausedPanel";
     public const string GameOver = "GameOverPanel";
     public const string Completed = "GameCompletedPanel";
+
+    // The menu's prompts; back rules 9 and 10 name the follow-us and the rate prompt.
+    public const string Suggestion = "SuggestionPanel";
+    public const string Social = "SocialPanel";
+    public const string Rate = "RatePanel";
 }

@@ -13,6 +13,6 @@ public sealed class MainMenu : Component
         TransitionManager.CurrentScreen = GameScreen.MainMenu;
         // On the first start the splash is up and its hand-off shows the main menu when it ends.
         if (TransitionManager.SplashShown)
-            TransitionManager.SetActive("Canvas", null, "Canvas", null, GameScreen.MainMenu);
+            TransitionManager.SetActive(SceneObjects.Canvas, null, SceneObjects.Canvas, null, GameScreen.MainMenu);
     }
 }

@@ -21,10 +21,10 @@ public sealed class AS_Bullet : Component
     /// <summary>A bullet this close to the main camera is not drawn.</summary>
     public const float HiddenNearCamera = 5f;
 
-    const string LookCameraName = "Camera";
-    const string PlayerTag = "Player";
-    const string WaterName = "waterplan";
-    const string WaterTag = "Water";
+    const string LookCameraName = SceneObjects.CloseUpCamera;
+    const string PlayerTag = SceneTags.Player;
+    const string WaterName = SceneObjects.Water;
+    const string WaterTag = SceneTags.Water;
 
     public ObjectTemplate? ParticleHit;
     public ObjectTemplate? waterParticleHit;

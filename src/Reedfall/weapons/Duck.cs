@@ -12,7 +12,7 @@ public sealed class Duck : Component
     {
         if (entered)
             return;
-        var player = GameObject.FindWithTag("Player");
+        var player = GameObject.FindWithTag(SceneTags.Player);
         if (player?.GetComponent<GunHanddle>()?.CurrentGun is not { } gun)
             return;
         if (Vector3.Distance(Transform.Position, player.Transform.Position) < gun.Range)

@@ -415,7 +415,7 @@ public sealed class Gun : Component
         Log.Info("Reload COunt : " + reloadCount);
         reloadCount = 0;
         Log.Info("Reload COunt now : " + reloadCount);
-        if (GameObject.Find("GamePlay")?.GetComponent<GamePlay>()?.waveMode != true)
+        if (GameObject.Find(SceneObjects.GamePlay)?.GetComponent<GamePlay>()?.waveMode != true)
             Invoke(nameof(Draw), length);
         AmmoIn = 5;
         initMinus = true;

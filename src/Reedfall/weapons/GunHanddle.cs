@@ -195,13 +195,13 @@ public class GunHanddle : Component
         var camera = Camera.Main;
         if (camera == null)
             return;
-        if (GameObject.Find("GamePlay")?.GetComponent<GamePlay>()?.waveMode != true)
+        if (GameObject.Find(SceneObjects.GamePlay)?.GetComponent<GamePlay>()?.waveMode != true)
             return;
         var view = camera.Transform;
         if (!Physics.Raycast(view.Position, view.Forward, out var hit, SightRange))
             return;
         var seen = hit.GameObject;
-        if (seen.CompareTag("WaveDuck") || seen.CompareTag("Duck"))
+        if (seen.CompareTag(SceneTags.WaveDuck) || seen.CompareTag(SceneTags.Duck))
         {
             target = seen;
             OnDuckAlert(this, new DuckAlertEventArgs(seen));

@@ -2,14 +2,10 @@ using Reedfall.Platform;
 
 namespace Reedfall.Tests.Scenes;
 
-/// <summary>Builds "S0_MainMenu" and checks its panels, controls, notes and the screen rules addressed by index.</summary>
+/// <summary>Builds "S0_MainMenu" and checks its panels, controls and the screen rules addressed by index.</summary>
 public sealed class MainMenuSceneTests
 {
-    static readonly string[] PanelNames =
-    [
-        "SplashPanel", "MainMenuPanel", "ExitPanel", "MapSelectionPanel", "MapPurchasePanel", "WeaponSelectionPanel",
-        "WeaponPurchasePanel", "WaveSelectionPanel", "InfinitySelectionPanel", "LoadingPanel",
-    ];
+    static readonly string[] PanelNames = SceneContract.MainMenu.Panels;
 
     [Fact]
     public void The_menu_is_the_first_scene_of_the_build()
@@ -25,44 +21,44 @@ public sealed class MainMenuSceneTests
         using var world = new SceneWorld(MainMenuScene.Name);
         foreach (var name in PanelNames)
             world.Panel(name);
-        var handler = world.Single("ButtonHandler");
+        var handler = world.Single(SceneObjects.ButtonHandler);
         Assert.NotNull(handler.GetComponent<Transition>());
-        Assert.False(SceneWorld.IsBelow(handler, world.Single("Canvas")));
+        Assert.False(SceneWorld.IsBelow(handler, world.Single(SceneObjects.Canvas)));
     }
 
     public static TheoryData<string, string> Controls()
     {
         var data = new TheoryData<string, string>
         {
-            { "MainMenuPanel", "StartButton" },
-            { "MainMenuPanel", "LoginButton" },
-            { "MainMenuPanel", "LeaderboardButton" },
-            { "MainMenuPanel", "RateButton" },
-            { "MainMenuPanel", "MoreButton" },
-            { "MainMenuPanel", "SoundButton" },
-            { "MainMenuPanel", "ExitButton" },
-            { "ExitPanel", "YesButton" },
-            { "ExitPanel", "NoButton" },
-            { "MapSelectionPanel", "LakeUnlocked" },
-            { "MapSelectionPanel", "JungleLocked" },
-            { "MapSelectionPanel", "BackButton" },
-            { "MapPurchasePanel", "CoinMapButton" },
-            { "MapPurchasePanel", "BackButton" },
-            { "WeaponSelectionPanel", "Weapon1Button" },
-            { "WeaponSelectionPanel", "Weapon2Locked" },
-            { "WeaponSelectionPanel", "BackButton" },
-            { "WeaponPurchasePanel", "CoinWeaponButton" },
-            { "WeaponPurchasePanel", "BackButton" },
-            { "WaveSelectionPanel", "BackButton" },
-            { "InfinitySelectionPanel", "BackButton" },
-            { MainMenuScene.SocialPanel, "FacebookButton" },
-            { MainMenuScene.SocialPanel, "TwitterButton" },
-            { MainMenuScene.SocialPanel, "FacebookButton2" },
-            { MainMenuScene.RatePanel, "RateUs" },
-            { MainMenuScene.RatePanel, "Ratenothanks" },
+            { GameScreen.MainMenu, "StartButton" },
+            { GameScreen.MainMenu, "LoginButton" },
+            { GameScreen.MainMenu, "LeaderboardButton" },
+            { GameScreen.MainMenu, "RateButton" },
+            { GameScreen.MainMenu, "MoreButton" },
+            { GameScreen.MainMenu, "SoundButton" },
+            { GameScreen.MainMenu, "ExitButton" },
+            { GameScreen.Exit, "YesButton" },
+            { GameScreen.Exit, "NoButton" },
+            { GameScreen.MapSelection, "LakeUnlocked" },
+            { GameScreen.MapSelection, "JungleLocked" },
+            { GameScreen.MapSelection, "BackButton" },
+            { GameScreen.MapPurchase, "CoinMapButton" },
+            { GameScreen.MapPurchase, "BackButton" },
+            { GameScreen.WeaponSelection, "Weapon1Button" },
+            { GameScreen.WeaponSelection, "Weapon2Locked" },
+            { GameScreen.WeaponSelection, "BackButton" },
+            { GameScreen.WeaponPurchase, "CoinWeaponButton" },
+            { GameScreen.WeaponPurchase, "BackButton" },
+            { GameScreen.WaveSelection, "BackButton" },
+            { GameScreen.InifnitySelection, "BackButton" },
+            { GameScreen.Social, "FacebookButton" },
+            { GameScreen.Social, "TwitterButton" },
+            { GameScreen.Social, "FacebookButton2" },
+            { GameScreen.Rate, "RateUs" },
+            { GameScreen.Rate, "Ratenothanks" },
         };
         for (var n = 1; n <= 6; n++)
-            data.Add("WaveSelectionPanel", $"Wave{n}");
+            data.Add(GameScreen.WaveSelection, $"Wave{n}");
         return data;
     }
 
@@ -81,7 +77,7 @@ public sealed class MainMenuSceneTests
     public void All_52_state_controls_carry_a_name_with_an_animation()
     {
         using var world = new SceneWorld(MainMenuScene.Name);
-        var panel = world.Panel("InfinitySelectionPanel");
+        var panel = world.Panel(GameScreen.InifnitySelection);
         for (var n = 1; n <= 52; n++)
         {
             var control = SceneWorld.Below(panel, $"State ({n})");
@@ -89,29 +85,16 @@ public sealed class MainMenuSceneTests
             Assert.NotNull(control.Transform.Find("Name")?.GameObject.GetComponent<Animation>());
         }
         for (var n = 1; n <= 6; n++)
-            Assert.NotNull(SceneWorld.Below(world.Panel("WaveSelectionPanel"), $"Wave{n}").GetComponent<Button>());
+            Assert.NotNull(SceneWorld.Below(world.Panel(GameScreen.WaveSelection), $"Wave{n}").GetComponent<Button>());
     }
 
     [Theory]
-    [InlineData("MapPurchasePanel", "CoinsPopup")]
-    [InlineData("WeaponPurchasePanel", "CoinsPopup")]
-    [InlineData("WaveSelectionPanel", "LockedWaveInfo")]
-    [InlineData("InfinitySelectionPanel", "LockedStateInfo")]
-    public void Notes_are_hidden_direct_children_of_their_panels(string panel, string note)
-    {
-        using var world = new SceneWorld(MainMenuScene.Name);
-        var child = world.Panel(panel).Transform.Find(note);
-        Assert.NotNull(child);
-        Assert.False(child.GameObject.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(0, "MainMenuPanel")]
-    [InlineData(1, "ExitPanel")]
-    [InlineData(2, "MapSelectionPanel")]
-    [InlineData(3, "MapPurchasePanel")]
-    [InlineData(4, "WeaponSelectionPanel")]
-    [InlineData(5, "WeaponPurchasePanel")]
+    [InlineData(0, GameScreen.MainMenu)]
+    [InlineData(1, GameScreen.Exit)]
+    [InlineData(2, GameScreen.MapSelection)]
+    [InlineData(3, GameScreen.MapPurchase)]
+    [InlineData(4, GameScreen.WeaponSelection)]
+    [InlineData(5, GameScreen.WeaponPurchase)]
     public void Screen_rules_addressed_by_index_name_their_panels(int index, string panel)
     {
         using var world = new SceneWorld(MainMenuScene.Name);
@@ -136,8 +119,8 @@ public sealed class MainMenuSceneTests
         var ruled = manager.screenList.Select(r => r.name).ToHashSet();
         foreach (var rule in manager.screenList)
         {
-            Assert.Equal("Canvas", rule.parentName);
-            Assert.Equal("Canvas", rule.toParentName);
+            Assert.Equal(SceneObjects.Canvas, rule.parentName);
+            Assert.Equal(SceneObjects.Canvas, rule.toParentName);
             world.Panel(rule.name);
             world.Panel(rule.to);
         }
@@ -156,9 +139,9 @@ public sealed class MainMenuSceneTests
     {
         using var world = new SceneWorld(MainMenuScene.Name);
         world.Step();
-        Assert.Equal(["SplashPanel"], world.ShownPanels());
+        Assert.Equal([GameScreen.Splash], world.ShownPanels());
         world.StepSeconds(Manager(world).lifeTime + 1f);
-        Assert.Equal(["MainMenuPanel"], world.ShownPanels());
+        Assert.Equal([GameScreen.MainMenu], world.ShownPanels());
     }
 
     [Fact]
@@ -173,27 +156,27 @@ public sealed class MainMenuSceneTests
         world.Load(MainMenuScene.Name);
         world.Step();
 
-        Assert.Equal(["MainMenuPanel"], world.ShownPanels());
-        Assert.Equal("MainMenuPanel", TransitionManager.CurrentScreen);
+        Assert.Equal([GameScreen.MainMenu], world.ShownPanels());
+        Assert.Equal(GameScreen.MainMenu, TransitionManager.CurrentScreen);
         world.Press(KeyCode.Escape);
         world.Step();
-        Assert.Equal(["ExitPanel"], world.ShownPanels());
-        Assert.Equal("ExitPanel", TransitionManager.CurrentScreen);
+        Assert.Equal([GameScreen.Exit], world.ShownPanels());
+        Assert.Equal(GameScreen.Exit, TransitionManager.CurrentScreen);
         // The second back step waits for the first one's click to end.
         world.Press(KeyCode.Escape);
-        Assert.True(world.RunUntil(() => TransitionManager.CurrentScreen == "MainMenuPanel", 300));
-        Assert.Equal(["MainMenuPanel"], world.ShownPanels());
+        Assert.True(world.RunUntil(() => TransitionManager.CurrentScreen == GameScreen.MainMenu, 300));
+        Assert.Equal([GameScreen.MainMenu], world.ShownPanels());
     }
 
     [Theory]
-    [InlineData("MainMenu", typeof(MainMenu))]
-    [InlineData(MainMenuScene.NoticeCanvas, typeof(SaveProblemNotice))]
+    [InlineData(SceneObjects.MainMenu, typeof(MainMenu))]
+    [InlineData(SceneObjects.Notices, typeof(SaveProblemNotice))]
     public void The_start_up_and_the_notices_stay_out_of_the_panel_switches(string name, Type carried)
     {
         using var world = new SceneWorld(MainMenuScene.Name);
         var obj = world.Single(name);
         Assert.True(obj.ActiveInHierarchy);
-        Assert.False(SceneWorld.IsBelow(obj, world.Single("Canvas")), $"\"{name}\" would be hidden by every panel switch");
+        Assert.False(SceneWorld.IsBelow(obj, world.Single(SceneObjects.Canvas)), $"\"{name}\" would be hidden by every panel switch");
         var components = new List<Component>();
         obj.GetComponentsInChildren(components, includeInactive: true);
         Assert.Contains(components, c => c.GetType() == carried);

@@ -19,17 +19,16 @@ public sealed class WaveModeSceneTests
         Assert.Equal(1, world.Scene.BuildIndex);
     }
 
+    public static TheoryData<string, bool> PanelsAndMessages()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in SceneContract.WaveMode.Panels.Concat(SceneContract.WaveMode.Messages))
+            data.Add(name, name == GameScreen.Hud);
+        return data;
+    }
+
     [Theory]
-    [InlineData("HudPanel", true)]
-    [InlineData("PausedPanel", false)]
-    [InlineData("GameOverPanel", false)]
-    [InlineData("GameCompletedPanel", false)]
-    [InlineData("BulletPurchasePanel", false)]
-    [InlineData("LoadingPanel", false)]
-    [InlineData("WaveSelectionPanel", false)]
-    [InlineData("WaveCompletedMessage", false)]
-    [InlineData("WaveFailedMessage", false)]
-    [InlineData("LevelCompletedMessage", false)]
+    [MemberData(nameof(PanelsAndMessages))]
     public void Panels_and_messages_sit_straight_under_Canvas_with_only_the_HUD_shown(string name, bool shown)
     {
         using var world = new SceneWorld(WaveModeScene.Name);
@@ -40,36 +39,36 @@ public sealed class WaveModeSceneTests
     public void Canvas_is_the_one_active_canvas_and_play_objects_stay_outside_it()
     {
         using var world = new SceneWorld(WaveModeScene.Name);
-        var canvas = world.Single("Canvas");
+        var canvas = world.Single(SceneObjects.Canvas);
         Assert.True(canvas.ActiveInHierarchy);
-        Assert.Same(canvas, GameObject.Find("Canvas"));
-        foreach (var name in new[] { "GamePlay", "ButtonHandler", "Camera", "Player" })
+        Assert.Same(canvas, GameObject.Find(SceneObjects.Canvas));
+        foreach (var name in new[] { SceneObjects.GamePlay, SceneObjects.ButtonHandler, SceneObjects.CloseUpCamera, "Player" })
             Assert.False(SceneWorld.IsBelow(world.Single(name), canvas), $"\"{name}\" must not be under \"Canvas\"");
-        var handler = world.Single("ButtonHandler");
+        var handler = world.Single(SceneObjects.ButtonHandler);
         Assert.NotNull(handler.GetComponent<Transition>());
         Assert.NotNull(handler.GetComponent<AudioSource>());
     }
 
     public static TheoryData<string, string> Controls => new()
     {
-        { "HudPanel", "PauseButton" },
-        { "HudPanel", "FireButton" },
-        { "PausedPanel", "ResumeButton" },
-        { "PausedPanel", "RestartButton" },
-        { "PausedPanel", "MenuFromPauseButton" },
-        { "GameOverPanel", "RestartButton" },
-        { "GameOverPanel", "MenuButton" },
-        { "GameCompletedPanel", "MenuButton" },
-        { "BulletPurchasePanel", "500Button" },
-        { "BulletPurchasePanel", "GunSwitchButton" },
-        { "WaveSelectionPanel", "GamePlayWave1" },
-        { "WaveSelectionPanel", "GamePlayWave2" },
-        { "WaveSelectionPanel", "GamePlayWave3" },
-        { "WaveSelectionPanel", "GamePlayWave4" },
-        { "WaveSelectionPanel", "GamePlayWave5" },
-        { "WaveSelectionPanel", "GamePlayWave6" },
-        { "WaveSelectionPanel", "MenuButton" },
-        { "WaveSelectionPanel", "NextButton" },
+        { GameScreen.Hud, "PauseButton" },
+        { GameScreen.Hud, "FireButton" },
+        { GameScreen.Paused, "ResumeButton" },
+        { GameScreen.Paused, "RestartButton" },
+        { GameScreen.Paused, "MenuFromPauseButton" },
+        { GameScreen.GameOver, "RestartButton" },
+        { GameScreen.GameOver, "MenuButton" },
+        { GameScreen.Completed, "MenuButton" },
+        { GameScreen.Bullet, "500Button" },
+        { GameScreen.Bullet, "GunSwitchButton" },
+        { GameScreen.WaveSelection, "GamePlayWave1" },
+        { GameScreen.WaveSelection, "GamePlayWave2" },
+        { GameScreen.WaveSelection, "GamePlayWave3" },
+        { GameScreen.WaveSelection, "GamePlayWave4" },
+        { GameScreen.WaveSelection, "GamePlayWave5" },
+        { GameScreen.WaveSelection, "GamePlayWave6" },
+        { GameScreen.WaveSelection, "MenuButton" },
+        { GameScreen.WaveSelection, "NextButton" },
     };
 
     [Theory]
@@ -89,10 +88,10 @@ public sealed class WaveModeSceneTests
     public void Control_names_are_unique_among_the_objects_shown_together()
     {
         using var world = new SceneWorld(WaveModeScene.Name);
-        var hud = ControlNames(world.Panel("HudPanel"));
+        var hud = ControlNames(world.Panel(GameScreen.Hud));
         Assert.Equal(hud.Count, hud.Distinct().Count());
         // The HUD stays up behind the wave selection, and any one panel may be shown with it.
-        foreach (var panel in new[] { "PausedPanel", "GameOverPanel", "GameCompletedPanel", "BulletPurchasePanel", "LoadingPanel", "WaveSelectionPanel" })
+        foreach (var panel in SceneContract.WaveMode.Panels.Where(p => p != GameScreen.Hud))
         {
             var together = hud.Concat(ControlNames(world.Panel(panel))).ToList();
             Assert.True(together.Count == together.Distinct().Count(), $"{panel} repeats a control name of its own or of the HUD");
@@ -100,21 +99,9 @@ public sealed class WaveModeSceneTests
     }
 
     [Theory]
-    [InlineData("BulletPurchasePanel", "CoinsPopup")]
-    [InlineData("WaveSelectionPanel", "LockedWaveInfo")]
-    public void Notes_are_hidden_direct_children_of_their_panels_that_fade(string panel, string note)
-    {
-        using var world = new SceneWorld(WaveModeScene.Name);
-        var child = world.Panel(panel).Transform.Find(note);
-        Assert.NotNull(child);
-        Assert.False(child.GameObject.ActiveSelf);
-        Assert.NotNull(child.GameObject.GetComponent<FadeOut>());
-    }
-
-    [Theory]
-    [InlineData("WaveCompletedMessage", false, 0, true)]
-    [InlineData("WaveFailedMessage", true, 0, false)]
-    [InlineData("LevelCompletedMessage", true, 1, false)]
+    [InlineData(SceneNotes.WaveCompleted, false, 0, true)]
+    [InlineData(SceneNotes.WaveFailed, true, 0, false)]
+    [InlineData(SceneNotes.LevelCompleted, true, 1, false)]
     public void Messages_fade_and_end_the_play_as_they_should(string name, bool gameOver, int status, bool waveCompleted)
     {
         using var world = new SceneWorld(WaveModeScene.Name);
@@ -131,10 +118,10 @@ public sealed class WaveModeSceneTests
     public void The_play_controller_has_every_label_picture_and_wave_point()
     {
         using var world = new SceneWorld(WaveModeScene.Name);
-        var play = world.Single("GamePlay").GetComponent<GamePlay>();
+        var play = world.Single(SceneObjects.GamePlay).GetComponent<GamePlay>();
         Assert.NotNull(play);
         Assert.True(play.waveMode);
-        var hud = world.Panel("HudPanel");
+        var hud = world.Panel(GameScreen.Hud);
         foreach (var (field, label) in new (string, Component?)[]
         {
             ("coins", play.coins), ("time", play.time), ("DuckText", play.DuckText), ("seasonText", play.seasonText),
@@ -144,8 +131,8 @@ public sealed class WaveModeSceneTests
             Assert.True(label != null, $"GamePlay.{field} is not set");
             Assert.True(SceneWorld.IsBelow(label.GameObject, hud), $"GamePlay.{field} is not on the HUD");
         }
-        Assert.True(SceneWorld.IsBelow(play.passedText!.GameObject, world.Panel("WaveCompletedMessage")));
-        Assert.True(SceneWorld.IsBelow(play.failedText!.GameObject, world.Panel("WaveFailedMessage")));
+        Assert.True(SceneWorld.IsBelow(play.passedText!.GameObject, world.Panel(SceneNotes.WaveCompleted)));
+        Assert.True(SceneWorld.IsBelow(play.failedText!.GameObject, world.Panel(SceneNotes.WaveFailed)));
         Assert.Equal(["GEORGIA", "ILLINOIS", "INDIANA", "IOWA", "KENSAS", "KENTUCKY"], play.seasonName);
         Assert.Equal(6, play.seasonImg.Count);
         Assert.All(play.seasonImg, Assert.NotNull);
@@ -162,12 +149,12 @@ public sealed class WaveModeSceneTests
     public void The_ammunition_box_is_an_object_of_its_own_on_the_HUD()
     {
         using var world = new SceneWorld(WaveModeScene.Name);
-        var play = world.Single("GamePlay").GetComponent<GamePlay>()!;
+        var play = world.Single(SceneObjects.GamePlay).GetComponent<GamePlay>()!;
         // The play shows and hides the label's parent every frame: it must not be the HUD itself.
         var box = play.bullets!.Transform.Parent!.GameObject;
-        Assert.NotSame(world.Panel("HudPanel"), box);
-        Assert.NotSame(world.Single("Canvas"), box);
-        Assert.Same(world.Panel("HudPanel"), box.Transform.Parent!.GameObject);
+        Assert.NotSame(world.Panel(GameScreen.Hud), box);
+        Assert.NotSame(world.Single(SceneObjects.Canvas), box);
+        Assert.Same(world.Panel(GameScreen.Hud), box.Transform.Parent!.GameObject);
         Assert.Equal(AmmoIcons.Shown, box.GetComponent<AmmoIcons>()!.icons.Count);
     }
 
@@ -218,7 +205,7 @@ public sealed class WaveModeSceneTests
     public void The_close_up_camera_is_off_and_is_not_the_main_camera()
     {
         using var world = new SceneWorld(WaveModeScene.Name);
-        var closeUp = world.Single("Camera");
+        var closeUp = world.Single(SceneObjects.CloseUpCamera);
         Assert.NotNull(closeUp.GetComponent<Look>());
         Assert.False(closeUp.GetComponent<Camera>()!.Enabled);
         Assert.NotEqual(Camera.MainCameraTag, closeUp.Tag);

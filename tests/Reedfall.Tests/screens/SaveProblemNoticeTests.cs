@@ -43,11 +43,11 @@ public sealed class SaveProblemNoticeTests
         using var world = Open(MainMenuScene.Name);
         var plate = Notice(world).plate!;
         PlayerPrefs.SaveProblem = DiskFull;
-        var canvas = world.Single("Canvas").Transform;
+        var canvas = world.Single(SceneObjects.Canvas).Transform;
         for (var i = 0; i < canvas.ChildCount; i++)
         {
             var panel = canvas.GetChild(i).GameObject.Name;
-            TransitionManager.SetActive("Canvas", null, "Canvas", null, panel);
+            TransitionManager.SetActive(SceneObjects.Canvas, null, SceneObjects.Canvas, null, panel);
             world.Step();
 
             Assert.True(plate.ActiveInHierarchy, $"the notice is hidden with {panel}");
@@ -84,11 +84,11 @@ public sealed class SaveProblemNoticeTests
 
         var others = new List<GameObject>();
         var buttons = new List<Button>();
-        world.Single("Canvas").GetComponentsInChildren(buttons, includeInactive: true);
+        world.Single(SceneObjects.Canvas).GetComponentsInChildren(buttons, includeInactive: true);
         others.AddRange(buttons.Select(b => b.GameObject));
         if (scene == WaveModeScene.Name)
         {
-            var hud = world.Panel("HudPanel");
+            var hud = world.Panel(GameScreen.Hud);
             Assert.Same(hud, notice.Transform.Parent!.GameObject);
             for (var i = 0; i < hud.Transform.ChildCount; i++)
                 others.Add(hud.Transform.GetChild(i).GameObject);

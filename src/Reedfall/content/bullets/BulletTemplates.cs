@@ -10,7 +10,7 @@ namespace Reedfall;
 /// </summary>
 public static class BulletTemplates
 {
-    public const string BulletTag = "Bullet";
+    public const string BulletTag = SceneTags.Bullet;
 
     public const int PelletCount = 8;
 

@@ -11,8 +11,8 @@ namespace Reedfall;
 /// </summary>
 public sealed class LakeWater : Component
 {
-    public const string ObjectName = "waterplan";
-    public const string WaterTag = "Water";
+    public const string ObjectName = SceneObjects.Water;
+    public const string WaterTag = SceneTags.Water;
 
     const float Width = 330f;
     const float Depth = 240f;

@@ -1,0 +1,69 @@
+namespace Reedfall;
+
+/// <summary>The game's scenes, by the names they are loaded with.</summary>
+public static class SceneNames
+{
+    public const string MainMenu = "S0_MainMenu";
+    public const string WaveMode = "S1_WaveMode";
+    public const string InfinityMode = "S2_InfinityMode";
+}
+
+/// <summary>
+/// Objects that the game's code, or its scene checks, find by name. The code finds them among the
+/// active objects, so each must be the only active one of its name in its scene.
+/// </summary>
+public static class SceneObjects
+{
+    /// <summary>The interface root: every panel and every message of a play is a direct child of it.</summary>
+    public const string Canvas = "Canvas";
+
+    /// <summary>The button dispatcher, which every control reports its presses to.</summary>
+    public const string ButtonHandler = "ButtonHandler";
+
+    /// <summary>The play controller of a play scene (not a panel, though a screen of the same name).</summary>
+    public const string GamePlay = "GamePlay";
+
+    /// <summary>The close-up camera that follows a bullet to its duck; never the main view.</summary>
+    public const string CloseUpCamera = "Camera";
+
+    /// <summary>The lake's surface, which a bullet splashes into.</summary>
+    public const string Water = "waterplan";
+
+    /// <summary>The menu's canvas of notices that hold over every panel switch.</summary>
+    public const string Notices = "Notices";
+
+    /// <summary>The menu's start-up, which brings the main menu up on a return from a play.</summary>
+    public const string MainMenu = "MainMenu";
+}
+
+/// <summary>The tags the game's code looks objects up by or compares against.</summary>
+public static class SceneTags
+{
+    public const string Player = "Player";
+    public const string Bullet = "Bullet";
+    public const string WaveDuck = "WaveDuck";
+    public const string Duck = "Duck";
+    public const string Water = "Water";
+}
+
+/// <summary>
+/// The fading messages and notes found by name: a message is a direct child of "Canvas" and a panel
+/// switch hides it with the panels; a note is a direct child of the panel it speaks for.
+/// </summary>
+public static class SceneNotes
+{
+    public const string WaveCompleted = "WaveCompletedMessage";
+    public const string WaveFailed = "WaveFailedMessage";
+    public const string LevelCompleted = "LevelCompletedMessage";
+    public const string DucksApproaching = "DucksApproachingMessage";
+    public const string Warning = "WarningInfo";
+
+    /// <summary>On a purchase board: not enough coins.</summary>
+    public const string CoinsPopup = "CoinsPopup";
+
+    /// <summary>On a wave selection: that wave is not open yet.</summary>
+    public const string LockedWaveInfo = "LockedWaveInfo";
+
+    /// <summary>On the state selection: that state is not open yet.</summary>
+    public const string LockedStateInfo = "LockedStateInfo";
+}
