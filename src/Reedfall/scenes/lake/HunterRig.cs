@@ -14,7 +14,7 @@ internal sealed record HunterRigParts(GameObject Body, Player Stations, GunHandd
 /// </summary>
 internal static class HunterRig
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = SceneTags.Player;
     public const string PlayerName = "Player";
 
     /// <summary>
@@ -59,7 +59,7 @@ internal static class HunterRig
         // The body reaches from the deck to just over the head.
         player.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.9f - LakeGeography.EyeHeight, 0f) });
 
-        var closeUp = new GameObject("Camera") { Layer = GameLayers.Player };
+        var closeUp = new GameObject(SceneObjects.CloseUpCamera) { Layer = GameLayers.Player };
         closeUp.Transform.SetParent(player.Transform, false);
         // A picture in the top-right corner over the view, clear of the clock and the score.
         closeUp.AddComponent(new Camera
