@@ -161,7 +161,7 @@ public sealed class BrokenPrefsFileTests : IDisposable
     public void A_file_locked_by_another_process_is_read_but_neither_written_nor_moved()
     {
         folder.SaveInts(("Coins", 7));
-        using var holder = HoldLock();
+        using var holder = PrefsChild.HoldLock(folder.Path);
 
         using var log = Log.Capture();
         Assert.False(PlayerPrefs.Open(folder.Path));
@@ -174,7 +174,7 @@ public sealed class BrokenPrefsFileTests : IDisposable
 
         PlayerPrefs.SetInt("Coins", 8);
         PlayerPrefs.Save();
-        Release(holder);
+        PrefsChild.ReleaseLock(holder);
         PlayerPrefs.Reset();
         Assert.True(PlayerPrefs.Open(folder.Path));
         Assert.Equal(7, PlayerPrefs.GetInt("Coins"));
@@ -190,12 +190,12 @@ public sealed class BrokenPrefsFileTests : IDisposable
         PlayerPrefs.DeleteKey("before");
 
         using var log = Log.Capture();
-        using (var holder = HoldLock())
+        using (var holder = PrefsChild.HoldLock(folder.Path))
         {
             PlayerPrefs.Save();
             PlayerPrefs.SetInt("later", 3);
             PlayerPrefs.Save();
-            Release(holder);
+            PrefsChild.ReleaseLock(holder);
         }
         PlayerPrefs.Save();
         PlayerPrefs.Close();
@@ -204,19 +204,7 @@ public sealed class BrokenPrefsFileTests : IDisposable
         Assert.Equal([new PrefEntry("during", "2", false), new PrefEntry("later", "3", false)], PrefsStore.ReadAll(folder.Path));
     }
 
-    System.Diagnostics.Process HoldLock()
-    {
-        var holder = PrefsChild.Start(obeyFileModes: false, "lock", folder.Path);
-        Assert.Equal("locked", holder.StandardOutput.ReadLine());
-        return holder;
-    }
 
-    static void Release(System.Diagnostics.Process holder)
-    {
-        holder.StandardInput.Close();
-        Assert.True(holder.WaitForExit(60_000), "the lock holder did not end");
-        Assert.Equal(0, holder.ExitCode);
-    }
 
     void SaveManyKeys()
     {

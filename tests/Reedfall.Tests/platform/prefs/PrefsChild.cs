@@ -88,6 +88,22 @@ public static partial class PrefsChild
     private static partial int kill(int pid, int signal);
 
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>A child holding the write lock of the store in <paramref name="folder"/> until <see cref="ReleaseLock"/>.</summary>
+    public static Process HoldLock(string folder)
+    {
+        var holder = Start(obeyFileModes: false, "lock", folder);
+        Assert.Equal("locked", holder.StandardOutput.ReadLine());
+        return holder;
+    }
+
+    public static void ReleaseLock(Process holder)
+    {
+        holder.StandardInput.Close();
+        Assert.True(holder.WaitForExit(60_000), "the lock holder did not end");
+        Assert.Equal(0, holder.ExitCode);
+        holder.Dispose();
+    }
 }
 
 /// <summary>A theory that needs a child process held to file modes.</summary>

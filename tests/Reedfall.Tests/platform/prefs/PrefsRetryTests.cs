@@ -14,7 +14,7 @@ public sealed class PrefsRetryTests : IDisposable
     public void A_store_reopened_after_a_failure_keeps_the_players_changes_and_takes_every_other_key_from_the_file()
     {
         folder.SaveInts(("a", 1), ("b", 2), ("c", 3), ("d", 4));
-        var holder = HoldLock();
+        var holder = PrefsChild.HoldLock(folder.Path);
         using var log = Log.Capture();
         Assert.False(PlayerPrefs.Open(folder.Path));
         Assert.Equal(PrefsFailure.InUse, PlayerPrefs.SaveProblem);
@@ -22,7 +22,7 @@ public sealed class PrefsRetryTests : IDisposable
         PlayerPrefs.DeleteKey("b");
         PlayerPrefs.SetInt("n", 6);
         PlayerPrefs.Save();
-        Release(holder);
+        PrefsChild.ReleaseLock(holder);
         // Meanwhile another program changed what the player did not touch.
         folder.Sql("UPDATE prefs SET ivalue = 30 WHERE key = 'c'; DELETE FROM prefs WHERE key = 'd'; INSERT INTO prefs VALUES ('e', 1, 5, NULL)");
 
@@ -42,12 +42,12 @@ public sealed class PrefsRetryTests : IDisposable
     public void A_problem_that_is_gone_clears_at_the_next_save_even_with_nothing_to_save()
     {
         folder.SaveInts(("a", 1));
-        var holder = HoldLock();
+        var holder = PrefsChild.HoldLock(folder.Path);
         Assert.False(PlayerPrefs.Open(folder.Path));
         PlayerPrefs.Save();
         Assert.Equal(PrefsFailure.InUse, PlayerPrefs.SaveProblem);
 
-        Release(holder);
+        PrefsChild.ReleaseLock(holder);
         PlayerPrefs.Save();
 
         Assert.Null(PlayerPrefs.SaveProblem);
@@ -59,12 +59,12 @@ public sealed class PrefsRetryTests : IDisposable
     public void A_delete_of_everything_made_while_the_file_could_not_be_opened_wins_over_the_file()
     {
         folder.SaveInts(("a", 1), ("b", 2));
-        var holder = HoldLock();
+        var holder = PrefsChild.HoldLock(folder.Path);
         Assert.False(PlayerPrefs.Open(folder.Path));
         PlayerPrefs.DeleteAll();
         PlayerPrefs.SetInt("z", 26);
         PlayerPrefs.Save();
-        Release(holder);
+        PrefsChild.ReleaseLock(holder);
         folder.Sql("INSERT INTO prefs VALUES ('e', 1, 5, NULL)");
 
         PlayerPrefs.SaveAndClose();
@@ -217,20 +217,5 @@ public sealed class PrefsRetryTests : IDisposable
         {
             // The disk is full.
         }
-    }
-
-    System.Diagnostics.Process HoldLock()
-    {
-        var holder = PrefsChild.Start(obeyFileModes: false, "lock", folder.Path);
-        Assert.Equal("locked", holder.StandardOutput.ReadLine());
-        return holder;
-    }
-
-    static void Release(System.Diagnostics.Process holder)
-    {
-        holder.StandardInput.Close();
-        Assert.True(holder.WaitForExit(60_000), "the lock holder did not end");
-        Assert.Equal(0, holder.ExitCode);
-        holder.Dispose();
     }
 }
