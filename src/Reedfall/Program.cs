@@ -79,6 +79,8 @@ public static class Program
             return CannotOpenWindow(failure, stderr);
         }
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
+        if (options.Autoplay)
+            AutoplayBot.Attach(host);
         ReedfallGame.Install();
         // After the host started the run, which sets the usual frame cap.
         if (options.Uncapped)

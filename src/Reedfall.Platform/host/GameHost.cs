@@ -41,6 +41,12 @@ public sealed class GameHost : IDisposable
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>
+    /// Called once a frame with the input just polled, before anything reads it: a scripted hand
+    /// (a demo or test bot) adds its mouse travel and presses here, as a person's would arrive.
+    /// </summary>
+    public event Action<InputState>? InputPolled;
+
     /// <summary>Called once a frame after the immediate-mode passes (the host's own overlays).</summary>
     public event Action<IGraphicsDevice>? AfterGui;
 
@@ -69,6 +75,7 @@ public sealed class GameHost : IDisposable
         Time.Advance(Backend.NextFrameSeconds());
 
         Backend.PollInput(inputState);
+        InputPolled?.Invoke(inputState);
         Screen.Width = Backend.Graphics.Width;
         Screen.Height = Backend.Graphics.Height;
         Input.Apply(inputState);

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Reedfall.Platform;
+using Reedfall.Tests.Scenes;
+using Reedfall.Tests.Weapons;
+
+namespace Reedfall.Tests.Autoplay;
+
+public sealed class AutoplayBotTests
+{
+    /// <summary>A stand-in bird: a ball tagged as a wave duck that counts the bullets reaching it.</summary>
+    sealed class Target : Component
+    {
+        public int Strikes;
+
+        public override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.GameObject.CompareTag(SceneTags.Bullet))
+                Strikes++;
+        }
+    }
+
+    // The shotgun's pellets fan out in a ring around the aim, so the stand-in is as wide as the ring
+    // at a short shot.
+    static Target PlaceTarget(Vector3 eye, float yawRight, float pitchUp, float distance, float radius = 1f)
+    {
+        var direction = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(yawRight * MathF.PI / 180f, -pitchUp * MathF.PI / 180f, 0f));
+        var bird = new GameObject("stand-in duck") { Tag = SceneTags.WaveDuck };
+        bird.Transform.Position = eye + direction * distance;
+        bird.AddComponent<Rigidbody>().UseGravity = false;
+        bird.AddComponent(new SphereCollider { Radius = radius });
+        return bird.AddComponent(new Target());
+    }
+
+    static float AimError(Vector3 at)
+    {
+        var eye = Camera.Main!.Transform;
+        var wanted = Vector3.Normalize(at - eye.Position);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(wanted, eye.Forward), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    static GunRig PlayingRig()
+    {
+        var rig = new GunRig(withDesktopAim: true);
+        TransitionManager.Started = true;
+        TransitionManager.CurrentScreen = GameScreen.GamePlay;
+        rig.Begin();
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(30f, 8f, 25f)]
+    [InlineData(-70f, -5f, 40f)]
+    [InlineData(150f, 20f, 15f)]
+    public void The_bot_moves_the_mouse_onto_a_duck_and_clicks(float yawRight, float pitchUp, float distance)
+    {
+        using var rig = PlayingRig();
+        var target = PlaceTarget(Camera.Main!.Transform.Position, yawRight, pitchUp, distance);
+        var bot = AutoplayBot.Attach(rig.World.Host);
+        var fired = rig.Played(GunRig.FireSound);
+
+        Assert.True(rig.RunUntil(() => bot.Clicks > 0, 240), "the bot never clicked");
+        Assert.True(AimError(target.Transform.Position) < 2f, $"the aim is {AimError(target.Transform.Position)} degrees off");
+        rig.Step(10);
+        Assert.True(rig.Played(GunRig.FireSound) > fired, "the click did not fire the gun");
+    }
+
+    [Fact]
+    public void The_bot_keeps_its_hand_off_while_no_play_runs()
+    {
+        using var rig = PlayingRig();
+        TransitionManager.CurrentScreen = GameScreen.Paused;
+        PlaceTarget(Camera.Main!.Transform.Position, 40f, 0f, 20f);
+        var before = rig.Player.Transform.Rotation;
+        var bot = AutoplayBot.Attach(rig.World.Host);
+
+        rig.Step(60);
+
+        Assert.Equal(0, bot.Clicks);
+        Assert.Equal(before, rig.Player.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_duck_beyond_a_shot_is_left_alone()
+    {
+        using var rig = PlayingRig();
+        PlaceTarget(Camera.Main!.Transform.Position, 0f, 0f, AutoplayBot.Range + 30f);
+        var bot = AutoplayBot.Attach(rig.World.Host);
+
+        rig.Step(120);
+
+        Assert.Equal(0, bot.Clicks);
+    }
+
+    [Fact]
+    public void In_the_lake_the_bots_shot_reaches_the_duck_as_a_bullet()
+    {
+        using var lake = new SceneWorld(WaveModeScene.Name, waveLevel: 1);
+        lake.Step(30);
+        var target = PlaceTarget(Camera.Main!.Transform.Position, 4f, 3f, 15f);
+        var bot = AutoplayBot.Attach(lake.Game.Host);
+
+        Assert.True(lake.RunUntil(() => target.Strikes > 0, 600), $"no bullet reached the duck: {bot.Clicks} clicks, aim {AimError(target.Transform.Position)} off, gun {GameObject.FindWithTag("Player")!.GetComponent<GunHanddle>()!.CurrentGun?.AmmoIn}/{GameObject.FindWithTag("Player")!.GetComponent<GunHanddle>()!.CurrentGun?.gunState}, started {TransitionManager.Started}, screen {TransitionManager.CurrentScreen}");
+    }
+}
