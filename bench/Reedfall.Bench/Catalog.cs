@@ -24,7 +24,15 @@ public static class Catalog
         new("menu", "the game's first scene, its saved progress kept in memory", _ => GameScene(ReedfallGame.FirstScene)),
         new("lake-aiming", "the lake in wave 1, the player sweeping the aim without firing", _ => TriggerFinger.Spawn(1, fire: false)),
         new("lake-firing", "the lake in wave 1, the player sweeping the aim with the trigger held down", _ => TriggerFinger.Spawn(1, fire: true)),
+        new("lake-autoplay-6", "the lake in wave 6, its ducks in the air, the bot aiming and firing through the input", AutoplayWave(6)),
     ];
+
+    /// <summary>A wave whose clock is held up, played by the bot through the input layer.</summary>
+    static Action<GameHost> AutoplayWave(int wave) => host =>
+    {
+        TriggerFinger.Spawn(wave, fire: false, aim: false);
+        AutoplayBot.Attach(host);
+    };
 
     /// <summary>Puts the game on the host and loads one of its scenes; the saved progress stays in memory.</summary>
     static void GameScene(string scene)

@@ -7,14 +7,17 @@ public sealed class TriggerFinger : Component
 {
     public bool Fire;
 
+    /// <summary>Whether this finger sweeps the aim itself (off when a bot aims).</summary>
+    public bool Aim = true;
+
     float sweep;
 
-    public static void Spawn(int wave, bool fire)
+    public static void Spawn(int wave, bool fire, bool aim = true)
     {
         PlayerPrefs.SetInt("WaveLevel", wave);
         ReedfallGame.Install();
         SceneManager.LoadNow("S1_WaveMode");
-        new GameObject("TriggerFinger").AddComponent(new TriggerFinger { Fire = fire });
+        new GameObject("TriggerFinger").AddComponent(new TriggerFinger { Fire = fire, Aim = aim });
     }
 
     public override void Update()
@@ -23,7 +26,7 @@ public sealed class TriggerFinger : Component
         if (play != null)
             play.elapsed = 60f;
         var player = GameObject.FindWithTag("Player");
-        if (player == null)
+        if (player == null || !Aim)
             return;
         sweep += Time.DeltaTime;
         player.Transform.Rotation = MathUtil.Euler(-8f + 4f * MathF.Sin(sweep * 0.7f), 25f * MathF.Sin(sweep * 0.3f), 0f);
