@@ -7,11 +7,22 @@ public sealed class AdController : Component
 {
     public static AdController? Instance;
 
+    // No ad network is wired in yet: nothing loads an interstitial, and tests stand one in.
+    internal bool interstitialReady;
+    internal int interstitialsShown;
+
     public override void Awake() => PersistentService.Claim(ref Instance, this);
 
     public void HideBanner() { }
 
-    public bool IsInterstitialLoaded() => false;
+    public bool IsInterstitialLoaded() => interstitialReady;
+
+    /// <summary>Shows the interstitial if one is loaded; otherwise nothing.</summary>
+    public void ShowInterstitial()
+    {
+        if (interstitialReady)
+            interstitialsShown++;
+    }
 
     public void RequestAndLoadInterstitialAd() { }
 }

@@ -5,9 +5,8 @@ namespace Reedfall.Tests.Play;
 
 public sealed class FadeOutTests : IDisposable
 {
-    // Frames of 1/60 s: the message ends about 2.5 s after it appears.
-    const int BeforeEnd = 140;
-    const int AfterEnd = 160;
+    // 255 / 3: the default fade ends on its 85th frame.
+    const int DefaultFrames = 85;
 
     readonly GameWorld world = new("S1_WaveMode", 1);
     readonly Dictionary<string, GameObject> panels = [];
@@ -15,7 +14,7 @@ public sealed class FadeOutTests : IDisposable
     public FadeOutTests()
     {
         var canvas = new GameObject("Canvas");
-        foreach (var name in new[] { "HudPanel", "WaveSelectionPanel", "PausedPanel" })
+        foreach (var name in new[] { "HudPanel", "WaveSelectionPanel", "InfinitySelectionPanel", "PausedPanel" })
         {
             var panel = new GameObject(name);
             panel.Transform.SetParent(canvas.Transform, false);
@@ -25,65 +24,197 @@ public sealed class FadeOutTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    FadeOut Message(FadeOut fade)
+    /// <summary>A hidden message under "Canvas" with a title on its own object.</summary>
+    static FadeOut Message(FadeOut fade, string name = "Message")
     {
-        var obj = new GameObject("Message");
+        var obj = new GameObject(name);
         obj.Transform.SetParent(GameObject.Find("Canvas")!.Transform, false);
         obj.SetActive(false);
-        var label = new GameObject("Label").AddComponent<Text>();
-        label.Transform.SetParent(obj.Transform, false);
-        fade.message = label;
+        obj.AddComponent(new Text { Color = new Color(200, 180, 40) });
         obj.AddComponent(fade);
         return fade;
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_game_over_message_ends_the_play_with_its_status_once_it_has_faded_even_while_time_is_frozen(int status)
+    static Text Title(FadeOut fade) => fade.GameObject.GetComponent<Text>()!;
+
+    // The fields each kind of message is given by the scene builders.
+    static FadeOut Kind(string kind) => kind switch
     {
-        var fade = Message(new FadeOut { GameOver = true, GameOverStatus = status });
+        "wave completed" => new FadeOut { WaveCompleted = true, HandOff = FadeHandOff.WaveCompleted, ShowAimOnExit = true },
+        "wave failed" => new FadeOut { GameOverStatus = 0, HandOff = FadeHandOff.GameOver, ShowAimOnExit = true },
+        "level completed" => new FadeOut { GameOverStatus = 1, ShowLeaderboard = true, HandOff = FadeHandOff.GameOver, ShowAimOnExit = true },
+        "note" => new FadeOut { HideAim = false },
+        "game over flag, failed" => new FadeOut { GameOver = true, GameOverStatus = 0 },
+        "game over flag, completed" => new FadeOut { GameOver = true, GameOverStatus = 1 },
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    [Theory]
+    [InlineData("wave completed", 0, 9, false, GameScreen.WaveSelection, "wavecomplete")]
+    [InlineData("wave failed", 0, 0, true, GameScreen.GamePlay, null)]
+    [InlineData("level completed", 1, 1, true, GameScreen.GamePlay, "ShowLeaderboard")]
+    [InlineData("note", 0, 9, false, GameScreen.GamePlay, null)]
+    [InlineData("game over flag, failed", 0, 0, true, GameScreen.GamePlay, "Gameover")]
+    [InlineData("game over flag, completed", 0, 1, true, GameScreen.GamePlay, "Gameover")]
+    public void Each_kind_of_message_leaves_its_own_end_keys_and_hands_on_without_an_ad(
+        string kind, int showLeaderboard, int gameOverStatus, bool playEnded, string screen, string? logged)
+    {
+        // A stale status from an earlier play, and a leaderboard request from an earlier message.
+        PlayerPrefs.SetInt("GameOverStatus", 9);
+        PlayerPrefs.SetInt("ShowLeaderboard", 1 - showLeaderboard);
         TransitionManager.GamePlay();
-        TransitionManager.TimePause();
+        TransitionManager.CurrentScreen = GameScreen.GamePlay;
+        var fade = Message(Kind(kind));
         using var log = Log.Capture();
 
         fade.GameObject.SetActive(true);
-        world.Step(BeforeEnd);
-
-        Assert.True(fade.GameObject.ActiveSelf);
-        Assert.False(PlayerPrefs.HasKey("GameOverStatus"));
-        Assert.InRange(fade.message!.Color.A, 1, 60);
-
-        world.Step(AfterEnd - BeforeEnd);
+        world.Step(DefaultFrames);
 
         Assert.False(fade.GameObject.ActiveSelf);
         Assert.Equal(255f, fade.alpha);
-        Assert.Equal(status, PlayerPrefs.GetInt("GameOverStatus"));
-        Assert.Equal(0, PlayerPrefs.GetInt("ShowLeaderboard"));
-        Assert.True(PlayerPrefs.HasKey("ShowLeaderboard"));
-        Assert.True(TransitionManager.Finished);
-        Assert.False(TransitionManager.Started);
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(1, log.Count("Gameover"));
+        Assert.Equal(showLeaderboard, PlayerPrefs.GetInt("ShowLeaderboard"));
+        Assert.Equal(gameOverStatus, PlayerPrefs.GetInt("GameOverStatus"));
+        Assert.Equal(playEnded, TransitionManager.Finished);
+        Assert.Equal(!playEnded, TransitionManager.Started);
+        Assert.Equal(playEnded ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(screen, TransitionManager.CurrentScreen);
+        Assert.False(PlayerPrefs.HasKey("ReturnCode"));
+        Assert.False(PlayerPrefs.HasKey("AdScreen"));
+        if (logged != null)
+            Assert.Equal(1, log.Count(logged));
+        if (screen == GameScreen.WaveSelection)
+            Assert.True(panels["HudPanel"].ActiveSelf);
     }
 
     [Fact]
-    public void A_wave_completed_message_hands_on_to_the_wave_selection_with_the_hud_kept_active()
+    public void The_title_loses_the_same_opacity_every_frame()
     {
-        var fade = Message(new FadeOut { WaveCompleted = true });
-        panels["PausedPanel"].SetActive(true);
-        using var log = Log.Capture();
+        var fade = Message(new FadeOut());
+        TransitionManager.TimePause();
+        fade.GameObject.SetActive(true);
+
+        world.Step();
+        Assert.Equal(252f, fade.alpha);
+        Assert.Equal(252, Title(fade).Color.A);
+        Assert.Equal(new Color(200, 180, 40, 255), fade.color);
+
+        world.Step(41);
+        Assert.Equal(129f, fade.alpha);
+        Assert.Equal(129, Title(fade).Color.A);
+        Assert.Equal((byte)200, Title(fade).Color.R);
+    }
+
+    [Fact]
+    public void A_message_with_no_opacity_to_lose_never_ends()
+    {
+        var fade = Message(new FadeOut { duration = 0f, GameOver = true });
+        fade.GameObject.SetActive(true);
+        world.Step(1000);
+
+        Assert.True(fade.GameObject.ActiveSelf);
+        Assert.Equal(255f, fade.alpha);
+        Assert.False(TransitionManager.Finished);
+    }
+
+    [Theory]
+    [InlineData("sprite renderer first", "sprite,raw,image,text", "sprite")]
+    [InlineData("raw image before image", "raw,image,text", "raw")]
+    [InlineData("image before text", "image,text", "image")]
+    [InlineData("text alone", "text", "text")]
+    [InlineData("nothing to fade", "", "")]
+    public void Only_the_first_graphic_present_is_faded(string why, string present, string faded)
+    {
+        _ = why;
+        var obj = new GameObject("Message");
+        obj.SetActive(false);
+        var graphics = new Dictionary<string, Func<byte>>();
+        foreach (var kind in present.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (kind)
+            {
+                case "sprite":
+                    var sprite = obj.AddComponent<SpriteRenderer>();
+                    graphics[kind] = () => sprite.Color.A;
+                    break;
+                case "raw":
+                    var raw = obj.AddComponent<RawImage>();
+                    graphics[kind] = () => raw.Color.A;
+                    break;
+                case "image":
+                    var image = obj.AddComponent<Image>();
+                    graphics[kind] = () => image.Color.A;
+                    break;
+                case "text":
+                    var text = obj.AddComponent<Text>();
+                    graphics[kind] = () => text.Color.A;
+                    break;
+            }
+        }
+        var fade = obj.AddComponent(new FadeOut());
+
+        obj.SetActive(true);
+        world.Step(10);
+
+        foreach (var (kind, alphaOf) in graphics)
+            Assert.Equal(kind == faded ? (byte)225 : (byte)255, alphaOf());
+        Assert.Equal(225f, fade.alpha);
+        world.Step(DefaultFrames - 10);
+        Assert.False(obj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_message_that_does_not_fade_keeps_its_title_opaque_and_still_ends()
+    {
+        var fade = Message(new FadeOut { useFadeOut = false });
+        fade.GameObject.SetActive(true);
+        world.Step(DefaultFrames - 1);
+        Assert.Equal(255, Title(fade).Color.A);
+        world.Step();
+        Assert.False(fade.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_rising_message_drifts_up_on_game_time_and_stands_still_while_it_is_stopped(float timeScale)
+    {
+        var fade = Message(new FadeOut { GoUp = true, Speed = 30f });
+        var rect = fade.GameObject.AddComponent(RectTransform.At(new(0.5f, 0.5f), new(100f, 20f)));
+        var top = rect.OffsetMin.Y;
+        Time.TimeScale = timeScale;
 
         fade.GameObject.SetActive(true);
-        Assert.True(world.RunUntil(() => !fade.GameObject.ActiveSelf, AfterEnd));
+        world.Step(60);
 
-        Assert.True(panels["WaveSelectionPanel"].ActiveSelf);
-        Assert.True(panels["HudPanel"].ActiveSelf);
-        Assert.False(panels["PausedPanel"].ActiveSelf);
-        Assert.Equal(GameScreen.WaveSelection, TransitionManager.CurrentScreen);
-        Assert.False(TransitionManager.Finished);
-        Assert.False(PlayerPrefs.HasKey("GameOverStatus"));
-        Assert.Equal(1, log.Count("wavecomplete"));
+        // 60 frames of 1/60 s at 30 per second, toward the top of the screen.
+        Assert.Equal(top - 30f * timeScale, rect.OffsetMin.Y, 2);
+        Assert.Equal(100f, rect.Size.X, 3);
+        Assert.Equal(20f, rect.Size.Y, 3);
+    }
+
+    [Fact]
+    public void A_message_in_the_world_drifts_up_along_the_world_axis()
+    {
+        var obj = new GameObject("Marker");
+        obj.SetActive(false);
+        obj.AddComponent<SpriteRenderer>();
+        obj.AddComponent(new FadeOut { GoUp = true, Speed = 6f });
+
+        obj.SetActive(true);
+        world.Step(30);
+
+        Assert.Equal(3f, obj.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_self_removing_message_is_gone_after_its_end()
+    {
+        var fade = Message(new FadeOut { SelfDestroy = true, GameOver = true });
+        fade.GameObject.SetActive(true);
+        world.Step(DefaultFrames + 1);
+
+        Assert.True(fade.GameObject.IsDestroyed);
+        Assert.True(TransitionManager.Finished);
     }
 
     [Fact]
@@ -91,24 +222,40 @@ public sealed class FadeOutTests : IDisposable
     {
         var fade = Message(new FadeOut { GameOver = true, ShowLeaderboard = true });
         fade.GameObject.SetActive(true);
-        world.Step(BeforeEnd);
+        world.Step(DefaultFrames - 5);
 
         fade.Reset();
-        world.Step(AfterEnd);
+        world.Step(DefaultFrames);
 
         Assert.False(fade.GameObject.ActiveSelf);
         Assert.Equal(255f, fade.alpha);
+        Assert.False(PlayerPrefs.HasKey("ShowLeaderboard"));
         Assert.False(PlayerPrefs.HasKey("GameOverStatus"));
         Assert.False(TransitionManager.Finished);
 
         fade.GameObject.SetActive(true);
-        world.Step(BeforeEnd);
+        world.Step(DefaultFrames - 1);
         Assert.True(fade.GameObject.ActiveSelf);
         using var log = Log.Capture();
-        world.Step(AfterEnd - BeforeEnd);
+        world.Step();
         Assert.False(fade.GameObject.ActiveSelf);
         Assert.Equal(1, PlayerPrefs.GetInt("ShowLeaderboard"));
         Assert.True(log.Contains("ShowLeaderboard"));
         Assert.True(TransitionManager.Finished);
+    }
+
+    [Fact]
+    public void The_last_message_to_end_decides_whether_the_menu_shows_the_leaderboard()
+    {
+        var asks = Message(new FadeOut { ShowLeaderboard = true }, "Asks");
+        var quiet = Message(new FadeOut { duration = 5.1f }, "Quiet");
+
+        asks.GameObject.SetActive(true);
+        world.Step(DefaultFrames);
+        Assert.Equal(1, PlayerPrefs.GetInt("ShowLeaderboard"));
+
+        quiet.GameObject.SetActive(true);
+        world.Step(50);
+        Assert.Equal(0, PlayerPrefs.GetInt("ShowLeaderboard"));
     }
 }

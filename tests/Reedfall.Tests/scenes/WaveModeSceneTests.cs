@@ -99,19 +99,23 @@ public sealed class WaveModeSceneTests
     }
 
     [Theory]
-    [InlineData(SceneNotes.WaveCompleted, false, 0, true)]
-    [InlineData(SceneNotes.WaveFailed, true, 0, false)]
-    [InlineData(SceneNotes.LevelCompleted, true, 1, false)]
-    public void Messages_fade_and_end_the_play_as_they_should(string name, bool gameOver, int status, bool waveCompleted)
+    [InlineData(SceneNotes.WaveCompleted, FadeHandOff.WaveCompleted, 0, true)]
+    [InlineData(SceneNotes.WaveFailed, FadeHandOff.GameOver, 0, false)]
+    [InlineData(SceneNotes.LevelCompleted, FadeHandOff.GameOver, 1, false)]
+    public void Messages_fade_and_end_the_play_as_they_should(string name, FadeHandOff handOff, int status, bool waveCompleted)
     {
         using var world = new SceneWorld(WaveModeScene.Name);
         var message = world.Panel(name);
         var fade = message.GetComponent<FadeOut>();
         Assert.NotNull(fade);
-        Assert.Equal(gameOver, fade.GameOver);
+        // The end goes through the hand-off, which can wait for an interstitial, never straight to the game over.
+        Assert.False(fade.GameOver);
+        Assert.Equal(handOff, fade.HandOff);
         Assert.Equal(status, fade.GameOverStatus);
         Assert.Equal(waveCompleted, fade.WaveCompleted);
-        Assert.Same(message.GetComponent<Text>(), fade.message);
+        Assert.True(fade.ShowAimOnExit);
+        // The title on the message's own object is the graphic the fade dims.
+        Assert.NotNull(message.GetComponent<Text>());
     }
 
     [Fact]

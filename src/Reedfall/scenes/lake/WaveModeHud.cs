@@ -120,9 +120,9 @@ internal static class WaveModeHud
         var waves = SelectionBoard.Build(canvas, Waves);
         UiFactory.Button(waves, "MenuButton", "MAIN MENU", Place.BottomLeft(new Vector2(230, 58), new Vector2(35, 15)), 26);
         UiFactory.Button(waves, "NextButton", "NEXT WAVE", Place.BottomRight(new Vector2(230, 58), new Vector2(35, 15)), 26);
-        var passed = PlayMessage.Build(canvas, SceneNotes.WaveCompleted, "WAVE PASSED", Palette.Gold, "GEORGIA", new FadeOut { WaveCompleted = true });
-        var failed = PlayMessage.Build(canvas, SceneNotes.WaveFailed, "TIME IS UP", Palette.Cream, "GEORGIA", new FadeOut { GameOver = true, GameOverStatus = 0 });
-        PlayMessage.Build(canvas, SceneNotes.LevelCompleted, "ALL SIX WAVES DONE", Palette.Gold, "CHAMPIONSHIP UNLOCKED", new FadeOut { GameOver = true, GameOverStatus = 1 });
+        var passed = PlayMessage.Build(canvas, SceneNotes.WaveCompleted, "WAVE PASSED", Palette.Gold, "GEORGIA", new FadeOut { WaveCompleted = true, HandOff = FadeHandOff.WaveCompleted });
+        var failed = PlayMessage.Build(canvas, SceneNotes.WaveFailed, "TIME IS UP", Palette.Cream, "GEORGIA", new FadeOut { GameOverStatus = 0, HandOff = FadeHandOff.GameOver });
+        PlayMessage.Build(canvas, SceneNotes.LevelCompleted, "ALL SIX WAVES DONE", Palette.Gold, "CHAMPIONSHIP UNLOCKED", new FadeOut { GameOverStatus = 1, ShowLeaderboard = true, HandOff = FadeHandOff.GameOver });
 
         return new WaveModeHudParts(coins, time, ducks, seasonName, picture, bullets, gun1Cover, gun2Cover, pause, fire, passed, failed);
     }

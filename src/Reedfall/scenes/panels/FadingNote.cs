@@ -16,9 +16,11 @@ internal static class FadingNote
     public static GameObject Build(GameObject panel, string name, string text, float down)
     {
         var note = UiFactory.Plate(panel, name, Place.At(new Vector2(0.5f, down), Size), Red, 16);
-        var label = UiFactory.Label(note, "Message", text, TextStyle.Strong.Sized(26), Place.Centre(new Vector2(520, 50)));
-        // A note ends nothing: none of the fade's end flags is set.
-        note.AddComponent(new FadeOut { message = label });
+        UiFactory.Label(note, "Message", text, TextStyle.Strong.Sized(26), Place.Centre(new Vector2(520, 50)));
+        // A note ends nothing: none of the fade's end flags is set. It speaks over a panel, where no
+        // crosshair is drawn, and a note cut short by a panel switch must not leave the aim hidden.
+        // The plate on the note's own object is what fades; the label goes with it at the end.
+        note.AddComponent(new FadeOut { HideAim = false });
         note.SetActive(false);
         return note;
     }

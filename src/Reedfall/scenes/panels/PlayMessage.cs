@@ -13,8 +13,11 @@ internal static class PlayMessage
     public static Text Build(GameObject canvas, string name, string title, Color color, string line, FadeOut fade)
     {
         var message = UiFactory.Child(canvas, name, Place.At(new Vector2(0.5f, 0.3f), new Vector2(900, 110)));
-        fade.message = message.AddComponent(TextStyle.Message.Coloured(color).Make(title));
+        // The title sits on the message's own object, so it is what the fade dims.
+        message.AddComponent(TextStyle.Message.Coloured(color).Make(title));
         var below = UiFactory.Label(message, "WaveName", line, TextStyle.Message.Sized(40), Place.UnderParent(new Vector2(700, 56), 2));
+        // The aim is hidden while a message shows; a play that goes on needs it back.
+        fade.ShowAimOnExit = true;
         message.AddComponent(fade);
         message.SetActive(false);
         return below;
