@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int? Seed;
     public bool Uncapped;
     public bool Stats;
+    public AimMode? Aim;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -33,6 +34,7 @@ public sealed class CommandLine
           --seed N            seed every random draw, so a run can be repeated exactly
           --uncapped          no frame cap and no vsync
           --stats             at exit, print frame times and managed bytes allocated per frame
+          --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -94,6 +96,16 @@ public sealed class CommandLine
                     if (!TakeText(args, ref i, out var shot, out error))
                         return null;
                     options.Screenshot = shot;
+                    break;
+                case "--aim":
+                    if (!TakeText(args, ref i, out var aim, out error))
+                        return null;
+                    if (!AimSetting.TryParse(aim, out var mode))
+                    {
+                        error = $"option '--aim' needs drag or mouse, not '{aim}'";
+                        return null;
+                    }
+                    options.Aim = mode;
                     break;
                 default:
                     error = $"unknown option '{arg}'";
