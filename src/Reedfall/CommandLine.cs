@@ -18,6 +18,7 @@ public sealed class CommandLine
     public bool Uncapped;
     public bool Stats;
     public bool Autoplay;
+    public AimMode? Aim;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -35,6 +36,7 @@ public sealed class CommandLine
           --uncapped          no frame cap and no vsync
           --stats             at exit, print frame times and managed bytes allocated per frame
           --autoplay          a bot aims and fires with the mouse, as a player would (demos, tests)
+          --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -99,6 +101,16 @@ public sealed class CommandLine
                     if (!TakeText(args, ref i, out var shot, out error))
                         return null;
                     options.Screenshot = shot;
+                    break;
+                case "--aim":
+                    if (!TakeText(args, ref i, out var aim, out error))
+                        return null;
+                    if (!AimSetting.TryParse(aim, out var mode))
+                    {
+                        error = $"option '--aim' needs drag or mouse, not '{aim}'";
+                        return null;
+                    }
+                    options.Aim = mode;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -101,6 +101,9 @@ public static class Program
             PlayerPrefs.SetInt("StateLevel", state);
         if (options.Wave != null || options.State != null)
             PlayerPrefs.Save();
+        // The aim chosen here holds for the runs after this one too.
+        if (options.Aim is AimMode aim)
+            AimSetting.Save(aim);
 
         var overlay = new FrameTimeOverlay(host);
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);

@@ -54,5 +54,8 @@ public static class GameLayers
             Physics.IgnoreLayerCollision(Bullets, layer);
         // A shell is ejected from inside the player's own collider; the two must not push each other.
         Physics.IgnoreLayerCollision(Shells, Player);
+        // A touch surface is there for rays alone: a shell or a falling duck passes through it.
+        for (var layer = 0; layer < 32; layer++)
+            Physics.IgnoreLayerCollision(TouchSurface, layer);
     }
 }

@@ -26,6 +26,9 @@ public static class SceneObjects
     /// <summary>The close-up camera that follows a bullet to its duck; never the main view.</summary>
     public const string CloseUpCamera = "Camera";
 
+    /// <summary>The collider in front of the view that a drag must start on to aim.</summary>
+    public const string TouchSurface = "Quad";
+
     /// <summary>The lake's surface, which a bullet splashes into.</summary>
     public const string Water = "waterplan";
 

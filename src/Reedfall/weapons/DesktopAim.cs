@@ -115,14 +115,14 @@ public sealed class DesktopAim : Component
         {
             triggerHeld = !PointerOnButton;
             // As the fire button does: a press first brings a lowered gun up.
-            if (triggerHeld)
+            if (triggerHeld && FireGate.Open)
                 Handler?.CurrentGun?.Ready();
         }
         else if (!Input.GetMouseButton(0))
         {
             triggerHeld = false;
         }
-        if (triggerHeld)
+        if (triggerHeld && FireGate.Open)
             Handler?.Shoot();
     }
 

@@ -123,4 +123,33 @@ public sealed class LinuxFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux())
             Skip = "needs Linux";
     }
+
+    [Theory]
+    [InlineData("drag", AimMode.Drag)]
+    [InlineData("mouse", AimMode.Mouse)]
+    [InlineData("Drag", AimMode.Drag)]
+    public void The_aim_option_takes_drag_or_mouse(string value, AimMode expected)
+    {
+        var options = CommandLine.Parse(["--aim", value], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Aim);
+        Assert.Null(CommandLine.Parse([], out _)!.Aim);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--aim" }, "option '--aim' needs a value")]
+    [InlineData(new[] { "--aim", "--headless" }, "option '--aim' needs a value")]
+    [InlineData(new[] { "--aim", "touch" }, "option '--aim' needs drag or mouse, not 'touch'")]
+    public void A_bad_aim_is_refused_with_its_reason(string[] args, string expected)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void The_usage_names_the_aim_option()
+    {
+        Assert.Contains("--aim drag|mouse", CommandLine.Usage);
+    }
 }

@@ -37,7 +37,7 @@ public sealed record SceneContract(
         Panels: [GameScreen.Hud, GameScreen.Paused, GameScreen.GameOver, GameScreen.Completed, GameScreen.Bullet, GameScreen.Loading, GameScreen.WaveSelection],
         Messages: [SceneNotes.WaveCompleted, SceneNotes.WaveFailed, SceneNotes.LevelCompleted],
         Notes: [(GameScreen.Bullet, SceneNotes.CoinsPopup), (GameScreen.WaveSelection, SceneNotes.LockedWaveInfo)],
-        Objects: [SceneObjects.Canvas, SceneObjects.ButtonHandler, SceneObjects.GamePlay, SceneObjects.CloseUpCamera, SceneObjects.Water],
+        Objects: [SceneObjects.Canvas, SceneObjects.ButtonHandler, SceneObjects.GamePlay, SceneObjects.CloseUpCamera, SceneObjects.Water, SceneObjects.TouchSurface],
         Tags: [SceneTags.Player, SceneTags.Water]);
 
     public static IReadOnlyList<SceneContract> All { get; } = [MainMenu, WaveMode];

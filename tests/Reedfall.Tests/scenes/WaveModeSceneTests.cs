@@ -236,7 +236,7 @@ public sealed class WaveModeSceneTests
             // Straight ahead, well out, is open water.
             var ahead = station.Position + station.Forward * 40f;
             Assert.True(LakeGeography.ShoreDistance(ahead.X, ahead.Z) < -5f, $"station {i + 1} does not look over the water");
-            Assert.True(Physics.Raycast(eye.Position, Vector3.Normalize(station.Forward * 20f - Vector3.UnitY * 2f), out var hit, 100f));
+            Assert.True(Physics.Raycast(eye.Position, Vector3.Normalize(station.Forward * 20f - Vector3.UnitY * 2f), out var hit, 100f, GameLayers.BulletRayMask));
             Assert.Equal("waterplan", hit.Collider!.GameObject.Name);
         }
     }

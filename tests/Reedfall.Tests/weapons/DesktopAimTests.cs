@@ -13,6 +13,7 @@ public sealed class DesktopAimTests
     {
         var rig = new GunRig(withDesktopAim: true, setUp: setUp);
         TransitionManager.CurrentScreen = screen;
+        TransitionManager.Started = true;
         rig.Begin();
         return rig;
     }
@@ -135,6 +136,7 @@ public sealed class DesktopAimTests
     {
         using var rig = new GunRig(withDesktopAim: true, currentWeapon: 1);
         TransitionManager.CurrentScreen = GameScreen.Hud;
+        TransitionManager.Started = true;
         rig.Begin();
         var gun = rig.Second;
         Assert.Equal(Gun.Lowered, gun.gunState);
