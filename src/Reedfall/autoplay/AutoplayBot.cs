@@ -4,10 +4,11 @@ using Reedfall.Platform;
 namespace Reedfall;
 
 /// <summary>
-/// Plays a wave as a player at the mouse would: each frame it looks at where the ducks are, moves
-/// the mouse toward the one nearest its aim (leading a moving bird), and clicks when the crosshair
-/// is on it. It only ever adds mouse travel and button presses to the frame's input, so everything
-/// it does goes through the same aim and fire paths as a person's hand.
+/// Plays a wave as a player would, with whichever aim the rig has on: each frame it looks at where
+/// the ducks are and moves toward the one nearest its aim (leading a moving bird) — the captured
+/// mouse, or a finger dragged across the touch surface — and clicks, or taps the fire zone, when the
+/// crosshair is on it. It only ever adds pointer travel and presses to the frame's input, so
+/// everything it does goes through the same aim and fire paths as a person's hand.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -29,9 +30,16 @@ public sealed class AutoplayBot
     readonly List<GameObject> ducks = [];
     readonly Dictionary<GameObject, Vector3> lastSeen = [];
     readonly List<GameObject> gone = [];
+    // Where a drag stroke starts, as a share of the screen off its middle, and how near the edge of
+    // the drag zone a stroke may run.
+    const float DragStartOffset = 0.06f;
+    const float DragMargin = 0.04f;
+
     GameObject? target;
     Vector2 aimOffset;
     bool pressed;
+    bool dragging;
+    Vector2 finger;
 
     /// <summary>Starts the bot on <paramref name="host"/>: it adds its hand to every frame's input from now on.</summary>
     public static AutoplayBot Attach(GameHost host)
@@ -54,38 +62,108 @@ public sealed class AutoplayBot
             return;
         }
         if (!TransitionManager.Started || TransitionManager.CurrentScreen is not (GameScreen.Hud or GameScreen.GamePlay))
+        {
+            dragging = false;
             return;
+        }
         var eye = Camera.Main?.Transform;
         var player = GameObject.FindWithTag(SceneTags.Player);
-        var aim = player?.GetComponent<DesktopAim>();
-        if (eye == null || aim == null || !aim.Enabled)
+        var mouse = player?.GetComponent<DesktopAim>();
+        var drag = player?.GetComponent<Touchtest>();
+        var byMouse = mouse is { Enabled: true };
+        if (eye == null || player == null || (!byMouse && drag is not { Enabled: true }))
             return;
 
         // The hand holds a captured mouse, whose pointer stands on the crosshair as a window keeps it.
         if (Input.CursorLocked)
             input.MousePosition = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         var dt = MathF.Max(Time.UnscaledDeltaTime, 1e-4f);
-        var aimPoint = Choose(eye.Position, dt);
-        if (aimPoint is not Vector3 point)
+        if (Choose(eye.Position, dt) is not Vector3 point)
+        {
+            ReleaseDrag(input);
             return;
+        }
         var (yawError, pitchError) = Error(eye, point);
         yawError += aimOffset.X;
         pitchError += aimOffset.Y;
-
-        var gun = player!.GetComponent<GunHanddle>()?.CurrentGun;
-        var scale = aim.Sensitivity * (gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive);
+        var gun = player.GetComponent<GunHanddle>()?.CurrentGun;
+        var gunScale = gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive;
         var step = TurnSpeed * dt;
-        var turnYaw = Math.Clamp(yawError, -step, step);
-        var turnPitch = Math.Clamp(pitchError, -step, step);
-        // Mouse travel in pixels: right turns right, down pitches down.
-        input.MouseDelta += new Vector2(turnYaw, turnPitch) / (Input.MouseAxisScale * MathF.Max(scale, 1e-3f));
+        var turn = new Vector2(Math.Clamp(yawError, -step, step), Math.Clamp(pitchError, -step, step));
+        var onTarget = MathF.Abs(yawError) < FireCone && MathF.Abs(pitchError) < FireCone;
+        if (byMouse)
+            PlayMouse(input, turn, mouse!.Sensitivity * gunScale, onTarget);
+        else
+            PlayDrag(input, turn, gunScale, onTarget);
+    }
 
-        if (MathF.Abs(yawError) < FireCone && MathF.Abs(pitchError) < FireCone && !input.MouseDown[0])
+    void PlayMouse(InputState input, Vector2 turn, float scale, bool onTarget)
+    {
+        // Mouse travel in pixels: right turns right, down pitches down.
+        input.MouseDelta += turn / (Input.MouseAxisScale * MathF.Max(scale, 1e-3f));
+        if (onTarget && !input.MouseDown[0])
+            Click(input);
+    }
+
+    /// <summary>
+    /// A finger on the view: it drags across the touch surface to turn, lifts when the crosshair is
+    /// on the bird, and taps the fire zone.
+    /// </summary>
+    void PlayDrag(InputState input, Vector2 turn, float scale, bool onTarget)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        if (onTarget)
         {
-            input.MouseDown[0] = true;
-            pressed = true;
-            Clicks++;
+            if (dragging)
+            {
+                ReleaseDrag(input);
+                return;
+            }
+            input.MousePosition = new Vector2(
+                (FPSInputController.FireZoneX + FPSInputController.FireZoneWidth * 0.5f) * w,
+                h - (FPSInputController.FireZoneY + FPSInputController.FireZoneHeight * 0.5f) * h);
+            Click(input);
+            return;
         }
+        if (!dragging)
+        {
+            // A drag starts off the crosshair, on the surface, with room to move every way.
+            finger = new Vector2(0.5f * w + DragStartOffset * w, 0.5f * h + DragStartOffset * h);
+            dragging = true;
+            input.MousePosition = finger;
+            input.MouseDown[0] = true;
+            return;
+        }
+        var move = new Vector2(turn.X * w / Touchtest.YawPerScreenWidth, turn.Y * h / -Touchtest.PitchPerScreenHeight) / MathF.Max(scale, 1e-3f);
+        var next = finger + move;
+        var zoneLeft = FPSInputController.DragZoneX * w;
+        if (next.X < zoneLeft + DragMargin * w || next.X > zoneLeft + FPSInputController.DragZoneWidth * w - DragMargin * w
+            || next.Y < DragMargin * h || next.Y > h - DragMargin * h)
+        {
+            // At the edge of the surface the finger lifts and comes down again for a new stroke.
+            ReleaseDrag(input);
+            return;
+        }
+        finger = next;
+        input.MousePosition = finger;
+        input.MouseDelta += move;
+        input.MouseDown[0] = true;
+    }
+
+    void ReleaseDrag(InputState input)
+    {
+        if (!dragging)
+            return;
+        dragging = false;
+        input.MousePosition = finger;
+        input.MouseDown[0] = false;
+    }
+
+    void Click(InputState input)
+    {
+        input.MouseDown[0] = true;
+        pressed = true;
+        Clicks++;
     }
 
     /// <summary>Where to aim this frame: the live duck nearest the aim, led for the shot's flight.</summary>

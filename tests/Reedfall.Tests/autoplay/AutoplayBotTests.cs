@@ -91,14 +91,21 @@ public sealed class AutoplayBotTests
         Assert.Equal(0, bot.Clicks);
     }
 
-    [Fact]
-    public void In_the_lake_the_bots_shot_reaches_the_duck_as_a_bullet()
+    [Theory]
+    [InlineData(AimMode.Mouse)]
+    [InlineData(AimMode.Drag)]
+    public void In_the_lake_the_bots_shot_reaches_the_duck_as_a_bullet_with_either_aim(AimMode mode)
     {
         using var lake = new SceneWorld(WaveModeScene.Name, waveLevel: 1);
+        // The rig reads the aim setting as the scene is built.
+        AimSetting.Save(mode);
+        lake.Load(WaveModeScene.Name);
         lake.Step(30);
-        var target = PlaceTarget(Camera.Main!.Transform.Position, 4f, 3f, 15f);
+        var player = GameObject.FindWithTag(SceneTags.Player)!;
+        Assert.Equal(mode == AimMode.Drag, player.GetComponent<Touchtest>()!.Enabled);
+        var target = PlaceTarget(Camera.Main!.Transform.Position, 12f, 4f, 15f);
         var bot = AutoplayBot.Attach(lake.Game.Host);
 
-        Assert.True(lake.RunUntil(() => target.Strikes > 0, 600), $"no bullet reached the duck: {bot.Clicks} clicks, aim {AimError(target.Transform.Position)} off, gun {GameObject.FindWithTag("Player")!.GetComponent<GunHanddle>()!.CurrentGun?.AmmoIn}/{GameObject.FindWithTag("Player")!.GetComponent<GunHanddle>()!.CurrentGun?.gunState}, started {TransitionManager.Started}, screen {TransitionManager.CurrentScreen}");
+        Assert.True(lake.RunUntil(() => target.Strikes > 0, 900), $"no bullet reached the duck: {bot.Clicks} clicks, aim {AimError(target.Transform.Position)} off");
     }
 }
