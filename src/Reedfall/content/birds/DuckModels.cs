@@ -20,7 +20,10 @@ public static class DuckModels
 
     sealed record DuckParts(MeshData Body, MeshData Head, MeshData LeftWing, MeshData RightWing);
 
-    /// <summary>A wave duck: tagged "WaveDuck", flying its wave's route, falling and hidden when shot.</summary>
+    /// <summary>
+    /// A wave duck: tagged "WaveDuck", flying its wave's route, falling and hidden when shot. A duck
+    /// that should start from its place every time is given a <see cref="ResetWaveDuck"/> once placed.
+    /// </summary>
     public static GameObject BuildFlyingDuck(string name, bool isHen)
     {
         var root = Build(name, isHen);
@@ -35,7 +38,6 @@ public static class DuckModels
         root.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.8f });
         root.AddComponent(new Duckscript());
         root.AddComponent(new flyingscript());
-        root.AddComponent(new ResetWaveDuck());
         root.AddComponent(new DuckSplash { quack = GameSounds.Quack, splash = GameSounds.Splash, splashEffect = HitEffects.Splash });
         return root;
     }

@@ -82,6 +82,8 @@ public static class LakeFlocks
             var at = BackAlongRoute(route, 2f * WaypointSteering.ReachHalfWidth + k * StartSpacing);
             duck.Transform.Position = at;
             duck.Transform.Rotation = MathUtil.LookRotation(route[0] - at);
+            // Placed first: it keeps the place it has when it is added.
+            duck.AddComponent(new ResetWaveDuck());
             ducks.Add(duck);
         }
         return ducks;
