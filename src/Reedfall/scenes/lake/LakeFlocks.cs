@@ -18,12 +18,12 @@ public static class LakeFlocks
     /// <summary>Each wave's route as (to the right, up, ahead) from its station's deck, in metres.</summary>
     static readonly Vector3[][] Routes =
     [
-        [new(-26f, 12f, 40f), new(4f, 22f, 72f), new(30f, 14f, 44f)],
-        [new(28f, 13f, 38f), new(-6f, 24f, 76f), new(-30f, 15f, 46f)],
-        [new(-32f, 14f, 45f), new(0f, 26f, 82f), new(34f, 16f, 50f)],
-        [new(34f, 15f, 42f), new(-2f, 27f, 86f), new(-36f, 15f, 52f)],
-        [new(-36f, 16f, 48f), new(6f, 28f, 88f), new(38f, 17f, 54f)],
-        [new(38f, 16f, 46f), new(-8f, 30f, 92f), new(-40f, 18f, 56f)],
+        [new(-20f, 9f, 30f), new(4f, 17f, 54f), new(22f, 10f, 32f)],
+        [new(22f, 10f, 30f), new(-6f, 18f, 58f), new(-24f, 11f, 34f)],
+        [new(-24f, 10f, 34f), new(0f, 19f, 62f), new(26f, 12f, 38f)],
+        [new(26f, 11f, 32f), new(-2f, 20f, 66f), new(-28f, 11f, 40f)],
+        [new(-28f, 12f, 36f), new(6f, 21f, 68f), new(30f, 13f, 42f)],
+        [new(30f, 12f, 36f), new(-8f, 22f, 72f), new(-32f, 13f, 44f)],
     ];
 
     /// <summary>The swimming round, out where the lake is widest.</summary>
