@@ -35,6 +35,10 @@ public sealed class WavePoint : Component
                 body.UseGravity = false;
             }
             duck.SetActive(true);
+            // A duck that died stays in its last pose until a clip moves it again.
+            var animation = duck.GetComponent<Animation>();
+            if (animation?[DuckClipNames.Fly] != null)
+                animation.Play(DuckClipNames.Fly, PlayMode.StopAll);
         }
     }
 

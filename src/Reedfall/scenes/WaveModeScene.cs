@@ -14,7 +14,10 @@ public static class WaveModeScene
 
     public static void Build(Scene scene)
     {
+        BirdResources.Register();
         LakeScenery.Build();
+        LakeFlocks.BuildRoutePoints();
+        LakeFlocks.BuildSwimmers();
         var (stations, cameraPoses) = BuildStations();
         var rig = HunterRig.Build(stations, cameraPoses);
         var canvas = UiFactory.Canvas(SceneObjects.Canvas, 0);
@@ -80,13 +83,15 @@ public static class WaveModeScene
         return (stations, poses);
     }
 
-    /// <summary>Wave <paramref name="wave"/>'s point: over the water ahead of its station; its flock comes as its children.</summary>
+    /// <summary>Wave <paramref name="wave"/>'s point: over the water ahead of its station, with its flock as its children.</summary>
     static GameObject MakeWavePoint(int wave)
     {
         var station = LakeGeography.Stations[wave - 1];
         var point = new GameObject($"WavePoint ({wave})");
         point.Transform.SetPositionAndRotation(station.Position + Vector3.Transform(WavePointOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, station.YawDegrees * MathUtil.Deg2Rad)), Quaternion.Identity);
-        point.AddComponent(new WavePoint());
+        // The flock first: the wave point notes where each duck starts when it is made.
+        var ducks = LakeFlocks.BuildFlock(wave, point.Transform);
+        point.AddComponent(new WavePoint { ducks = ducks });
         return point;
     }
 }

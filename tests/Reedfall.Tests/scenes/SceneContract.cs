@@ -38,7 +38,7 @@ public sealed record SceneContract(
         Messages: [SceneNotes.WaveCompleted, SceneNotes.WaveFailed, SceneNotes.LevelCompleted],
         Notes: [(GameScreen.Bullet, SceneNotes.CoinsPopup), (GameScreen.WaveSelection, SceneNotes.LockedWaveInfo)],
         Objects: [SceneObjects.Canvas, SceneObjects.ButtonHandler, SceneObjects.GamePlay, SceneObjects.CloseUpCamera, SceneObjects.Water, SceneObjects.TouchSurface],
-        Tags: [SceneTags.Player, SceneTags.Water]);
+        Tags: [SceneTags.Player, SceneTags.Water, SceneTags.WaveDuck]);
 
     public static IReadOnlyList<SceneContract> All { get; } = [MainMenu, WaveMode];
 
@@ -49,7 +49,6 @@ public sealed record SceneContract(
         [SceneNotes.DucksApproaching] = "a message of the jungle",
         [SceneNotes.Warning] = "the message of the protected birds, which no built scene holds yet",
         [SceneTags.Bullet] = "the tag of the bullet templates, not of a scene object",
-        [SceneTags.WaveDuck] = "the tag of the wave ducks, which come with the flocks",
         [SceneTags.Duck] = "the other tag a duck may carry",
     };
 
