@@ -205,11 +205,17 @@ public sealed class Gun : Component
         }
     }
 
+    /// <summary>Starts a reload from the pack, when the gun is ready and there is something to load.</summary>
     public void Reload()
     {
-        if (gunState == ReadyState)
+        if (gunState == ReadyState && CanReloadFromPack)
             gunState = ReloadStart;
     }
+
+    // A reload waits in its start until the pack holds cartridges, and only a purchase refills an
+    // empty one: started with nothing to load, it would hold the gun for the rest of the play. The
+    // rifle's pack is empty for good, since it loads from its reserve.
+    bool CanReloadFromPack => AmmoPack >= 1 && Animations?.GetState(ReloadPose) != null;
 
     public void Zoom() => Zooming = !Zooming;
 

@@ -135,11 +135,7 @@ public class GunHanddle : Component
 
     public void ZoomAdjust(int delta) => CurrentGun?.ZoomDelta(delta);
 
-    public void Reload()
-    {
-        if (CurrentGun != null && CurrentGun.gunState == Gun.ReadyState)
-            CurrentGun.gunState = Gun.ReloadStart;
-    }
+    public void Reload() => CurrentGun?.Reload();
 
     public void HoldBreath(int noiseMult)
     {
