@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int? Seed;
     public bool Uncapped;
     public bool Stats;
+    public bool Dev;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -33,6 +34,7 @@ public sealed class CommandLine
           --seed N            seed every random draw, so a run can be repeated exactly
           --uncapped          no frame cap and no vsync
           --stats             at exit, print frame times and managed bytes allocated per frame
+          --dev               developer keys: C steps the gun's state, P the player's station
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -59,6 +61,9 @@ public sealed class CommandLine
                     break;
                 case "--stats":
                     options.Stats = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
                     break;
                 case "--frames":
                     if (!TakeNumber(args, ref i, 1, long.MaxValue, out var frames, out error))

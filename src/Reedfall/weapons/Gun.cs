@@ -110,8 +110,8 @@ public sealed class Gun : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.C))
-            gunState++;
+        if (DevKeys.Enabled && Input.GetKeyDown(KeyCode.C))
+            gunState = NextDebugState(gunState);
         if (HideGunWhileZooming && FPSmotor != null && ViewCameraEnabled)
             FPSmotor.HideGun(!Zooming);
         StepState();
@@ -443,6 +443,10 @@ public sealed class Gun : Component
     }
 
     // ---- helpers ----
+
+    // Past the last state the step comes back to ready: no state above it has a frame step, and
+    // the first gun, once lowered, never comes up by itself.
+    static int NextDebugState(int state) => state >= Reloading ? ReadyState : state + 1;
 
     void SpawnBullet(ObjectTemplate template)
     {

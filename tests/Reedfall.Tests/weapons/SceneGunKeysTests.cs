@@ -89,6 +89,20 @@ public sealed class SceneGunKeysTests
         Assert.Equal(shots - 1, shotgun.AmmoIn);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void C_without_the_developer_switch_leaves_the_gun_as_it_is(int weapon)
+    {
+        using var rig = Holding(weapon);
+        var gun = rig.Guns[weapon];
+        var before = gun.gunState;
+
+        Press(rig, KeyCode.C);
+
+        Assert.Equal(before, gun.gunState);
+    }
+
     [Fact]
     public void The_wheel_steps_the_rifles_scope_through_its_levels_and_back()
     {
