@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Stats;
     public bool Autoplay;
     public AimMode? Aim;
+    public bool Dev;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -37,6 +38,7 @@ public sealed class CommandLine
           --stats             at exit, print frame times and managed bytes allocated per frame
           --autoplay          a bot aims and fires with the mouse, as a player would (demos, tests)
           --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
+          --dev               developer keys: C steps the gun's state, P the player's station
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -66,6 +68,9 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
                     break;
                 case "--frames":
                     if (!TakeNumber(args, ref i, 1, long.MaxValue, out var frames, out error))

@@ -85,6 +85,7 @@ public static class Program
         // After the host started the run, which sets the usual frame cap.
         if (options.Uncapped)
             Time.TargetFrameRate = 0;
+        DevKeys.Enabled = options.Dev;
 
         var scene = options.Scene ?? ReedfallGame.FirstScene;
         if (!SceneManager.Exists(scene))

@@ -24,7 +24,10 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBa
 
     public float FrameSeconds { get; set; } = frameSeconds;
 
-    /// <summary>The input the next frames will see; edges (key presses) last one frame.</summary>
+    /// <summary>
+    /// The input the next frames will see. Edges (key presses, counted button presses and releases)
+    /// are taken by the next frame's poll; a click between two frames is a press and a release there.
+    /// </summary>
     public InputState Script => scripted;
 
     public float NextFrameSeconds() => FrameSeconds;
@@ -35,9 +38,11 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBa
         state.MouseDelta = scripted.MouseDelta;
         state.MouseWheel = scripted.MouseWheel;
         Array.Copy(scripted.MouseDown, state.MouseDown, InputState.MouseButtonCount);
+        Array.Copy(scripted.MousePresses, state.MousePresses, InputState.MouseButtonCount);
+        Array.Copy(scripted.MouseReleases, state.MouseReleases, InputState.MouseButtonCount);
         CopyKeys(scripted.KeysDown, state.KeysDown);
         CopyKeys(scripted.KeysPressed, state.KeysPressed);
-        scripted.KeysPressed.Clear();
+        scripted.ClearEdges();
         scripted.MouseDelta = default;
         scripted.MouseWheel = 0f;
     }

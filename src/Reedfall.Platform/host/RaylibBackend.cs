@@ -73,6 +73,8 @@ public sealed class RaylibBackend : IPlatformBackend
     double nextDeadline;
     bool cursorLocked;
     bool disposed;
+    readonly InputState gathered = new();
+    bool framePollTaken;
 
     public RaylibBackend(RaylibBackendOptions options)
     {
@@ -160,16 +162,19 @@ public sealed class RaylibBackend : IPlatformBackend
         if (!IsReady)
             return;
         ApplyCursorLock();
+        TakeFramePoll();
+        // What came while the last frame was shown and paced.
+        PollWindow();
+        framePollTaken = false;
         // A locked pointer wanders off unseen; it stands where the crosshair is.
         state.MousePosition = cursorLocked
             ? new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f)
             : Raylib.GetMousePosition();
-        state.MouseDelta = Raylib.GetMouseDelta();
-        state.MouseWheel = Raylib.GetMouseWheelMove();
-        // A click that starts and ends between two frames still counts as held for one.
-        state.MouseDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        state.MouseDown[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-        state.MouseDown[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        state.MouseDelta = gathered.MouseDelta;
+        state.MouseWheel = gathered.MouseWheel;
+        Array.Copy(gathered.MouseDown, state.MouseDown, InputState.MouseButtonCount);
+        Array.Copy(gathered.MousePresses, state.MousePresses, InputState.MouseButtonCount);
+        Array.Copy(gathered.MouseReleases, state.MouseReleases, InputState.MouseButtonCount);
         state.KeysDown.Clear();
         foreach (var key in Keys)
         {
@@ -177,10 +182,48 @@ public sealed class RaylibBackend : IPlatformBackend
                 state.KeysDown.Add(key);
         }
         state.KeysPressed.Clear();
+        foreach (var key in gathered.KeysPressed)
+            state.KeysPressed.Add(key);
+        gathered.ClearEdges();
+        gathered.MouseDelta = default;
+        gathered.MouseWheel = 0f;
+    }
+
+    // The window library keeps one state per button and forgets a press and release that arrive in
+    // the same poll, so it is polled while the frame waits too, and every poll's edges, travel and
+    // keys are gathered here until the next frame takes them.
+    void PollWindow()
+    {
+        Raylib.PollInputEvents();
+        Gather();
+    }
+
+    // The poll at the end of each frame's drawing is read once, before the next poll replaces it.
+    void TakeFramePoll()
+    {
+        if (framePollTaken)
+            return;
+        Gather();
+        framePollTaken = true;
+    }
+
+    void Gather()
+    {
+        for (var b = 0; b < InputState.MouseButtonCount; b++)
+        {
+            var button = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(button))
+                gathered.MousePresses[b]++;
+            if (Raylib.IsMouseButtonReleased(button))
+                gathered.MouseReleases[b]++;
+            gathered.MouseDown[b] = Raylib.IsMouseButtonDown(button);
+        }
+        gathered.MouseDelta += Raylib.GetMouseDelta();
+        gathered.MouseWheel += Raylib.GetMouseWheelMove();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (key > 0 && key < KnownKey.Length && KnownKey[key])
-                state.KeysPressed.Add((KeyCode)key);
+                gathered.KeysPressed.Add((KeyCode)key);
         }
     }
 
@@ -206,11 +249,13 @@ public sealed class RaylibBackend : IPlatformBackend
         // A frame that ran long moves the schedule instead of being followed by a burst of short ones.
         if (now > nextDeadline + period)
             nextDeadline = now;
+        TakeFramePoll();
         while (true)
         {
             var remaining = nextDeadline - clock.Elapsed.TotalSeconds;
             if (remaining <= 0)
                 break;
+            PollWindow();
             if (remaining > 0.002)
                 Thread.Sleep(1);
             else

@@ -14,11 +14,18 @@ public static class Input
     static readonly HashSet<KeyCode> HeldBefore = [];
     static readonly bool[] Buttons = new bool[InputState.MouseButtonCount];
     static readonly bool[] ButtonsBefore = new bool[InputState.MouseButtonCount];
+    static readonly int[] QueuedEdges = new int[InputState.MouseButtonCount];
     static readonly Touch[] Touches = new Touch[1];
     static int touchCount;
     static Vector2 mouseTopLeft;
     static Vector2 mouseDelta;
     static bool mouseTouchActive;
+
+    /// <summary>
+    /// Button edges waiting to be shown, at most this many per button: a burst of clicks beyond it
+    /// is more than anyone meant, and showing it would take as many frames.
+    /// </summary>
+    public const int MaxQueuedEdges = 16;
 
     /// <summary>Degrees of look per pixel of mouse travel for the axes "Mouse X" / "Mouse Y".</summary>
     public const float MouseAxisScale = 0.1f;
@@ -82,6 +89,7 @@ public static class Input
         HeldBefore.Clear();
         Array.Clear(Buttons);
         Array.Clear(ButtonsBefore);
+        Array.Clear(QueuedEdges);
         touchCount = 0;
         mouseTouchActive = false;
         mouseTopLeft = Vector2.Zero;
@@ -115,11 +123,30 @@ public static class Input
                 Up.Add(k);
         }
         Array.Copy(Buttons, ButtonsBefore, Buttons.Length);
-        Array.Copy(state.MouseDown, Buttons, Buttons.Length);
+        for (var b = 0; b < Buttons.Length; b++)
+            Buttons[b] = NextButtonState(b, state);
         mouseDelta = state.MouseDelta;
         mouseTopLeft = state.MousePosition;
         MouseScroll = state.MouseWheel;
         UpdateMouseTouch();
+    }
+
+    // Each frame shows at most one edge of a button, so a press and release that both came between
+    // two frames are a press in the next frame and a release in the one after. Edges alternate, so
+    // only their number is queued; once the queue is empty the button follows the reported state.
+    static bool NextButtonState(int button, InputState state)
+    {
+        var queued = QueuedEdges[button] + Math.Max(0, state.MousePresses[button]) + Math.Max(0, state.MouseReleases[button]);
+        if (queued > MaxQueuedEdges)
+            queued -= (queued - MaxQueuedEdges + 1) / 2 * 2;
+        var shown = Buttons[button];
+        if (queued > 0)
+        {
+            QueuedEdges[button] = queued - 1;
+            return !shown;
+        }
+        QueuedEdges[button] = 0;
+        return state.MouseDown[button];
     }
 
     static void UpdateMouseTouch()

@@ -11,10 +11,25 @@ public sealed class InputState
     public Vector2 MouseDelta;
     public float MouseWheel;
     public readonly bool[] MouseDown = new bool[MouseButtonCount];
+
+    /// <summary>
+    /// Times each button went down since the last report, counted even when it came up again
+    /// before the poll (a click quicker than a frame).
+    /// </summary>
+    public readonly int[] MousePresses = new int[MouseButtonCount];
+
+    /// <summary>Times each button came up since the last report.</summary>
+    public readonly int[] MouseReleases = new int[MouseButtonCount];
+
     public readonly HashSet<KeyCode> KeysDown = [];
 
     /// <summary>Keys that went down during the frame, even if released again before the poll.</summary>
     public readonly HashSet<KeyCode> KeysPressed = [];
 
-    public void ClearEdges() => KeysPressed.Clear();
+    public void ClearEdges()
+    {
+        KeysPressed.Clear();
+        Array.Clear(MousePresses);
+        Array.Clear(MouseReleases);
+    }
 }

@@ -35,7 +35,7 @@ public sealed class Player : Component
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.P))
+        if (!DevKeys.Enabled || !Input.GetKeyDown(KeyCode.P))
             return;
         StepIndex();
         ChangeTransform();

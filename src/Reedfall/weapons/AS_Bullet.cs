@@ -56,6 +56,10 @@ public sealed class AS_Bullet : Component
     readonly RaycastHit[] hits = new RaycastHit[16];
     Rigidbody? body;
     Collider? ownCollider;
+    // Where the last hit ray started: the next one starts there, so the stretch flown in between is
+    // searched too, however long the frame.
+    Vector3 lastRayFrom;
+    bool hasRayFrom;
     MeshRenderer? look;
 
     public override void Awake()
@@ -108,11 +112,22 @@ public sealed class AS_Bullet : Component
         body.Velocity = Transform.Forward * body.Velocity.Length();
     }
 
-    /// <summary>Strikes what lies on the hit ray ahead; true when anything was struck.</summary>
+    /// <summary>
+    /// Strikes what lies on the way flown since the last hit ray and on the hit ray ahead; true when
+    /// anything was struck.
+    /// </summary>
     public bool RayShoot(bool first)
     {
-        var length = MathF.Max(BulletRaylength * Time.TimeScale, ShortestHitRay);
-        var count = Physics.RaycastNonAlloc(new Ray(Transform.Position, Transform.Forward), hits, length, GameLayers.BulletRayMask);
+        var lookAhead = MathF.Max(BulletRaylength * Time.TimeScale, ShortestHitRay);
+        var position = Transform.Position;
+        var from = hasRayFrom ? lastRayFrom : position;
+        var flown = position - from;
+        var flownLength = flown.Length();
+        // Along the way actually flown, then on past the bullet by the look-ahead.
+        var direction = flownLength > 1e-4f ? flown / flownLength : Transform.Forward;
+        lastRayFrom = position;
+        hasRayFrom = true;
+        var count = Physics.RaycastNonAlloc(new Ray(from, direction), hits, flownLength + lookAhead, GameLayers.BulletRayMask);
         var struck = false;
         for (var i = 0; i < count && !hited; i++)
         {

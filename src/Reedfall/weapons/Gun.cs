@@ -110,8 +110,8 @@ public sealed class Gun : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.C))
-            gunState++;
+        if (DevKeys.Enabled && Input.GetKeyDown(KeyCode.C))
+            gunState = NextDebugState(gunState);
         if (HideGunWhileZooming && FPSmotor != null && ViewCameraEnabled)
             FPSmotor.HideGun(!Zooming);
         StepState();
@@ -205,11 +205,17 @@ public sealed class Gun : Component
         }
     }
 
+    /// <summary>Starts a reload from the pack, when the gun is ready and there is something to load.</summary>
     public void Reload()
     {
-        if (gunState == ReadyState)
+        if (gunState == ReadyState && CanReloadFromPack)
             gunState = ReloadStart;
     }
+
+    // A reload waits in its start until the pack holds cartridges, and only a purchase refills an
+    // empty one: started with nothing to load, it would hold the gun for the rest of the play. The
+    // rifle's pack is empty for good, since it loads from its reserve.
+    bool CanReloadFromPack => AmmoPack >= 1 && Animations?.GetState(ReloadPose) != null;
 
     public void Zoom() => Zooming = !Zooming;
 
@@ -437,6 +443,10 @@ public sealed class Gun : Component
     }
 
     // ---- helpers ----
+
+    // Past the last state the step comes back to ready: no state above it has a frame step, and
+    // the first gun, once lowered, never comes up by itself.
+    static int NextDebugState(int state) => state >= Reloading ? ReadyState : state + 1;
 
     void SpawnBullet(ObjectTemplate template)
     {

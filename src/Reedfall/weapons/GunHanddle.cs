@@ -33,10 +33,18 @@ public class GunHanddle : Component
 
     public const float SightRange = 1000f;
 
+    /// <summary>
+    /// The recoil's steps are those of a frame at this rate: <see cref="quickness"/> is taken off the
+    /// pitch every 1/60 s of real time, so the kick has the same course at any frame rate.
+    /// </summary>
+    public const float RecoilStepsPerSecond = 60f;
+
     // The recoil kick now applied on top of the aim, in degrees of upward pitch, and where the
     // player stood when it was applied.
     float recoilOffset;
     Vector3 recoilPlace;
+    // Real seconds since the recoil's first step.
+    float recoilTime;
 
     /// <summary>
     /// Raised on every frame in which the line of sight rests on a duck. Subscribing from any thread
@@ -124,6 +132,7 @@ public class GunHanddle : Component
         SetRecoilOffset(0f);
         originPosition = Transform.Position;
         xRot = jerkPitch;
+        recoilTime = 0f;
         jerk = true;
     }
 
@@ -135,11 +144,7 @@ public class GunHanddle : Component
 
     public void ZoomAdjust(int delta) => CurrentGun?.ZoomDelta(delta);
 
-    public void Reload()
-    {
-        if (CurrentGun != null && CurrentGun.gunState == Gun.ReadyState)
-            CurrentGun.gunState = Gun.ReloadStart;
-    }
+    public void Reload() => CurrentGun?.Reload();
 
     public void HoldBreath(int noiseMult)
     {
@@ -154,28 +159,23 @@ public class GunHanddle : Component
     // ---- the frame step ----
 
     // The kick is an offset over the aim: each frame's step replaces the last one, so the view
-    // rises with the first step and comes back down to the aim as the steps shrink.
+    // rises with the first step and comes back down to the aim as the steps shrink. The pitch
+    // follows real time, as the frames of a 60-a-second run would step it, and the recoil ends on
+    // once the next pitch would be none or less: that frame still shows its step, the next one
+    // puts the view back.
     void StepRecoil()
     {
         SetRecoilOffset(xRot);
-        var v = xRot - quickness;
-        if (v < 0f)
+        recoilTime += Time.UnscaledDeltaTime;
+        var v = jerkPitch - quickness * recoilTime * RecoilStepsPerSecond;
+        if (v <= 0f)
         {
             xRot = jerkPitch;
             jerk = false;
         }
-        else if (v > 10f)
-        {
-            xRot = 10f;
-        }
         else
         {
-            xRot = v;
-            if (v == 0f)
-            {
-                xRot = jerkPitch;
-                jerk = false;
-            }
+            xRot = MathF.Min(v, 10f);
         }
     }
 

@@ -95,6 +95,7 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void The_debug_key_steps_to_the_next_station_without_an_event()
     {
+        DevKeys.Enabled = true;
         var player = Rig(2);
         world.Step();
         var events = 0;

@@ -279,6 +279,8 @@ public sealed class GunHanddleTests
     public void The_recoil_kicks_the_view_up_in_shrinking_steps_and_puts_it_back_where_it_was()
     {
         using var rig = new GunRig();
+        // At 60 frames a second each frame is one step of the recoil.
+        rig.World.Backend.FrameSeconds = 1f / 60f;
         var aim = MathUtil.Euler(12f, 40f, 0f);
         rig.Player.Transform.Rotation = aim;
         rig.Begin();

@@ -28,9 +28,10 @@ internal sealed class GunRig : IDisposable
 
     /// <summary>
     /// <paramref name="setUp"/> sees each gun (and its number) after the rig has put both away and
-    /// before anything wakes; the gun handler then brings out the stored one.
+    /// before anything wakes; the gun handler then brings out the stored one. With
+    /// <paramref name="sceneGuns"/> the rig carries the game's own shotgun and rifle instead of the stand-ins.
     /// </summary>
-    public GunRig(bool? waveMode = true, int? currentWeapon = null, Action<Gun, int>? setUp = null, bool withDesktopAim = false)
+    public GunRig(bool? waveMode = true, int? currentWeapon = null, Action<Gun, int>? setUp = null, bool withDesktopAim = false, bool sceneGuns = false)
     {
         Game = new GameWorld();
         Game.World.Backend.FrameSeconds = Frame;
@@ -47,7 +48,7 @@ internal sealed class GunRig : IDisposable
         // A template copy, as a scene load does it: nothing wakes until the rig is whole.
         Player = GameObject.Instantiate(new ObjectTemplate("hunter rig", () =>
         {
-            parts = HunterRig.Build([], [], StandInGuns, Start);
+            parts = HunterRig.Build([], [], sceneGuns ? null : StandInGuns, Start);
             parts.Stations.Enabled = false;
             parts.Body.GetComponent<DesktopAim>()!.Enabled = withDesktopAim;
             if (setUp != null)

@@ -319,6 +319,7 @@ public sealed class GunTests
     public void The_debug_key_C_moves_the_state_on_by_one()
     {
         using var rig = new GunRig();
+        DevKeys.Enabled = true;
         rig.Begin();
         rig.First.AmmoIn = 1;
 

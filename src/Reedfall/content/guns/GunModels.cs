@@ -100,6 +100,8 @@ public static class GunModels
             ShellSpawn = port,
             Shell = RifleCaseTemplate,
             ZoomFOVLists = [30f, 20f, 12f],
+            // It loads five at a time from its reserve (Clip); the pack stays empty, so a reload
+            // from the pack has nothing to take and does not start.
             InfinityAmmo = false,
             AmmoPack = 0,
             CrosshairImg = GunArt.Crosshair,

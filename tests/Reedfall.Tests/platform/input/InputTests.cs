@@ -125,6 +125,94 @@ public sealed class InputTests
         Assert.False(Input.GetMouseButtonDown(-1));
     }
 
+    static void ClickBetweenFrames(TestWorld world, int button, int clicks = 1)
+    {
+        world.Script.MousePresses[button] += clicks;
+        world.Script.MouseReleases[button] += clicks;
+    }
+
+    static List<(bool Down, bool Held, bool Up)> ButtonFrames(TestWorld world, int button, int frames)
+    {
+        var seen = new List<(bool Down, bool Held, bool Up)>();
+        for (var i = 0; i < frames; i++)
+        {
+            world.Step();
+            seen.Add((Input.GetMouseButtonDown(button), Input.GetMouseButton(button), Input.GetMouseButtonUp(button)));
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_click_quicker_than_a_frame_is_a_press_in_the_next_frame_and_a_release_in_the_one_after(int button)
+    {
+        using var world = new TestWorld();
+        world.Step();
+
+        ClickBetweenFrames(world, button);
+
+        Assert.Equal([(true, true, false), (false, false, true), (false, false, false)], ButtonFrames(world, button, 3));
+    }
+
+    [Fact]
+    public void Four_clicks_between_two_frames_are_four_presses_on_every_other_frame()
+    {
+        using var world = new TestWorld();
+        world.Step();
+
+        ClickBetweenFrames(world, 0, clicks: 4);
+        var frames = ButtonFrames(world, 0, 9);
+
+        Assert.Equal([0, 2, 4, 6], Enumerable.Range(0, frames.Count).Where(i => frames[i].Down));
+        Assert.Equal([1, 3, 5, 7], Enumerable.Range(0, frames.Count).Where(i => frames[i].Up));
+        Assert.False(frames[8].Held);
+    }
+
+    [Fact]
+    public void A_click_while_the_button_is_held_ends_held_once_its_queued_edges_are_shown()
+    {
+        using var world = new TestWorld();
+        world.Script.MouseDown[0] = true;
+        world.Step();
+
+        // Released and pressed again between two frames: the button still ends down.
+        world.Script.MouseReleases[0] = 1;
+        world.Script.MousePresses[0] = 1;
+
+        Assert.Equal([(false, false, true), (true, true, false), (false, true, false)], ButtonFrames(world, 0, 3));
+    }
+
+    [Fact]
+    public void A_burst_of_clicks_is_cut_to_a_bounded_queue_and_the_button_ends_up()
+    {
+        using var world = new TestWorld();
+        world.Step();
+
+        ClickBetweenFrames(world, 0, clicks: 100);
+        var frames = ButtonFrames(world, 0, Input.MaxQueuedEdges + 4);
+
+        Assert.Equal(Input.MaxQueuedEdges / 2, frames.Count(f => f.Down));
+        Assert.All(frames.Skip(Input.MaxQueuedEdges), f => Assert.False(f.Held));
+    }
+
+    [Fact]
+    public void The_mouse_touch_sees_a_quick_click_begin_and_end()
+    {
+        using var world = new TestWorld();
+        world.Step();
+
+        ClickBetweenFrames(world, 0);
+        world.Step();
+        var began = (Input.TouchCount, Input.GetTouch(0).Phase);
+        world.Step();
+        var ended = (Input.TouchCount, Input.GetTouch(0).Phase);
+
+        Assert.Equal((1, TouchPhase.Began), began);
+        Assert.Equal((1, TouchPhase.Ended), ended);
+    }
+
     [Fact]
     public void The_mouse_axes_follow_the_pointers_travel_with_up_positive_for_one_frame()
     {
