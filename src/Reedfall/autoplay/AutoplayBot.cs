@@ -21,6 +21,9 @@ public sealed class AutoplayBot
     /// <summary>Farthest duck worth a shot.</summary>
     public const float Range = 120f;
 
+    // Degrees right and down of the aim that the shotgun's sixth pellet flies.
+    const float ShotgunPelletOffset = 2f;
+
     // A bullet's speed as a hunter learns it, for leading a crossing bird.
     const float ShotSpeed = 330f;
 
@@ -87,6 +90,13 @@ public sealed class AutoplayBot
         yawError += aimOffset.X;
         pitchError += aimOffset.Y;
         var gun = player.GetComponent<GunHanddle>()?.CurrentGun;
+        if (gun?.Bullets == BulletTemplates.Shotgun)
+        {
+            // The shotgun's pellets ring the aim with none on it: a hunter who knows the pattern
+            // puts the bird on the pellet that flies low and right of the crosshair.
+            yawError -= ShotgunPelletOffset;
+            pitchError -= ShotgunPelletOffset;
+        }
         var gunScale = gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive;
         var step = TurnSpeed * dt;
         var turn = new Vector2(Math.Clamp(yawError, -step, step), Math.Clamp(pitchError, -step, step));
