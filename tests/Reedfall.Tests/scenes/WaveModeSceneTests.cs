@@ -265,15 +265,17 @@ public sealed class WaveModeSceneTests
         using var world = new SceneWorld(WaveModeScene.Name);
         var template = kind == "Shotgun" ? GunModels.ShotgunShellTemplate : GunModels.RifleCaseTemplate;
         var shells = new List<GameObject>();
-        foreach (var station in LakeGeography.Stations)
+        for (var s = 0; s < LakeGeography.Stations.Count; s++)
         {
+            var station = LakeGeography.Stations[s];
             // At the height of the gun's port, pushed and spun the way the gun throws it; the throw
             // carries it about a metre to the right, so it starts that far left of the deck's middle.
             var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, station.Forward));
             var shell = GameObject.Instantiate(template, station.Eye - Vector3.UnitY * 0.3f - right, Quaternion.Identity);
             var body = shell.GetComponent<Rigidbody>()!;
             body.AddForce(2f * right);
-            body.AddTorque(10f * MathUtil.ToEuler(Rng.Rotation()));
+            // A spin of its own for each, fixed so the run repeats exactly.
+            body.AddTorque(10f * MathUtil.ToEuler(Quaternion.CreateFromYawPitchRoll(s * 1.1f, s * 0.7f + 0.3f, s * 2.3f)));
             shells.Add(shell);
         }
 
