@@ -3,7 +3,10 @@ using System.Numerics;
 
 namespace Reedfall.Platform;
 
-/// <summary>A small frame-time readout in the top-right corner, toggled with F3.</summary>
+/// <summary>
+/// A small frame-time readout at the middle of the left edge, toggled with F3. Games keep their
+/// controls in the corners and along the top, and a held gun to the right, so the readout stays clear of them.
+/// </summary>
 public sealed class FrameTimeOverlay(GameHost host)
 {
     const float RefreshSeconds = 0.25f;
@@ -39,10 +42,15 @@ public sealed class FrameTimeOverlay(GameHost host)
             sumInWindow = 0f;
             framesInWindow = 0;
         }
-        var size = 16f * MathF.Max(1f, Screen.UiScale);
-        var extent = device.MeasureText(line, size, false);
-        var box = new Rect(device.Width - extent.X - 24f, 8f, extent.X + 16f, extent.Y + 10f);
+        var extent = device.MeasureText(line, TextSize, false);
+        var box = Box(device.Height, extent);
         device.DrawRect(box, new Color(0, 0, 0, 170));
-        device.DrawText(line, new Vector2(box.X + 8f, box.Y + 5f), size, new Color(170, 255, 170), false);
+        device.DrawText(line, new Vector2(box.X + 8f, box.Y + 5f), TextSize, new Color(170, 255, 170), false);
     }
+
+    /// <summary>Text size of the readout: never smaller than 16 pixels, so it stays readable in a small window.</summary>
+    public static float TextSize => 16f * MathF.Max(1f, Screen.UiScale);
+
+    /// <summary>The readout's box for text of <paramref name="extent"/> in a window <paramref name="height"/> pixels high.</summary>
+    public static Rect Box(int height, Vector2 extent) => new(8f, (height - extent.Y - 10f) * 0.5f, extent.X + 16f, extent.Y + 10f);
 }

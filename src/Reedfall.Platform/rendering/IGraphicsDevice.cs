@@ -29,8 +29,8 @@ public readonly record struct MaterialView(Color Tint, Texture? Texture, bool Un
     public float Gloss { get; init; }
 
     /// <summary>
-    /// Wind sway: how far a vertex one unit above the mesh's origin drifts sideways; higher vertices
-    /// drift with the square of their height, so stems bend from the base (reeds, grass, palm fronds).
+    /// Wind sway: how far a vertex of full weight leans at the strongest gust. The mesh's texture
+    /// coordinates then hold each vertex's gust phase (u) and weight (v) instead of a texture's place.
     /// </summary>
     public float Sway { get; init; }
 }

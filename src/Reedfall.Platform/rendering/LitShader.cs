@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Reedfall.Platform;
 
-/// <summary>The one mesh shader: a sun, a sky/ground ambient, vertex colours times tint, a texture and fog.</summary>
+/// <summary>
+/// The one mesh shader: a sun, a sky/ground ambient, vertex colours times tint, a texture and fog;
+/// swaying meshes (reeds, grass) bend in the wind on the GPU, so their vertices are never sent again.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     const string VertexSource = """
@@ -18,6 +21,8 @@ internal sealed class LitShader : IDisposable
         uniform vec2 uvOffset;
         uniform float sway;
         uniform float time;
+        // One wind for every scene, blowing along this ground direction (x, z).
+        const vec2 windDirection = vec2(0.8, 0.6);
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -27,10 +32,14 @@ internal sealed class LitShader : IDisposable
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             if (sway != 0.0)
             {
-                // Neighbouring stems move nearly together, distant ones out of step.
-                float h = max(vertexPosition.y, 0.0);
-                float phase = time * 1.7 + world.x * 0.35 + world.z * 0.27;
-                world.xz += vec2(sin(phase), 0.5 * sin(phase * 0.77 + 1.3)) * (sway * h * h);
+                // A swaying mesh carries each vertex's place in the gusts (x) and how far it bends (y)
+                // in its texture coordinates: 0 at the foot of a stem, about 1 at a tall tip.
+                float phase = vertexTexCoord.x;
+                float w = vertexTexCoord.y;
+                float gust = 0.35 + 0.45 * sin(1.4 * time + phase) + 0.2 * sin(3.1 * time + 1.7 * phase);
+                float across = 0.25 * sin(2.3 * time + 2.9 * phase);
+                vec2 d = windDirection * sway;
+                world.xz += (d * gust + vec2(-d.y, d.x) * across) * w;
             }
             fragPosition = world;
             fragTexCoord = vertexTexCoord + uvOffset;

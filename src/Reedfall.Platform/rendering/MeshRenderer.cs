@@ -26,7 +26,11 @@ public sealed class MeshRenderer : Component
     /// <summary>0 matte; toward 1 a tighter sun highlight and more sky mirrored at grazing angles.</summary>
     public float Gloss;
 
-    /// <summary>Sideways wind drift of a vertex one unit above the mesh's origin (growing with the square of height).</summary>
+    /// <summary>
+    /// How far (in metres) a vertex of full weight leans at the strongest gust; 0 keeps the mesh still.
+    /// A swaying mesh is drawn untextured: its texture coordinates hold each vertex's gust phase (u)
+    /// and weight (v), 0 at a stem's foot and about 1 at a tall tip.
+    /// </summary>
     public float Sway;
 
     internal MaterialView Material => new(Color, Texture, Unlit, Transparent)

@@ -145,11 +145,35 @@ public sealed class LakeContentTests
     public void No_reed_grows_in_the_view_over_the_water_from_a_station()
     {
         var beds = ReedBeds.Grow();
-        Assert.True(beds.Sum(b => b.Stems) > 500, "the shore should carry hundreds of stems");
+        Assert.True(beds.Sum(b => b.Stems) > 3000, "the shore should carry thousands of stems");
         foreach (var foot in beds.SelectMany(b => b.Feet))
             Assert.False(ReedBeds.InFrontOfStation(foot), $"a reed stands at {foot}, in a station's view");
         foreach (var station in LakeGeography.Stations)
             Assert.True(ReedBeds.InFrontOfStation(station.Position + station.Forward * 8f));
+    }
+
+    [Fact]
+    public void Dense_reeds_frame_each_station_on_both_sides_in_one_mesh_per_sector()
+    {
+        var beds = ReedBeds.Grow();
+        // Each bed is one mesh with 16-bit indices.
+        Assert.All(beds, bed => Assert.InRange(bed.Positions.Count, 0, ushort.MaxValue));
+        foreach (var station in LakeGeography.Stations)
+        {
+            var right = Vector3.Cross(Vector3.UnitY, station.Forward);
+            int left = 0, rightSide = 0;
+            foreach (var foot in beds.SelectMany(b => b.Feet))
+            {
+                var offset = foot - station.Position;
+                if (new Vector2(offset.X, offset.Z).Length() > 16f || Vector3.Dot(offset, station.Forward) < 0f)
+                    continue;
+                if (Vector3.Dot(offset, right) > 0f)
+                    rightSide++;
+                else
+                    left++;
+            }
+            Assert.True(left > 200 && rightSide > 200, $"station at {station.Position} has {left} stems to its left and {rightSide} to its right");
+        }
     }
 
     static Vector3 Facing(Vector3[] positions, ushort[] indices) =>

@@ -260,6 +260,61 @@ public sealed class WaveModeSceneTests
         Assert.DoesNotContain(hit.Collider.GameObject.Layer, RayFreeLayers);
     }
 
+    public static TheoryData<string> ShellKinds => new() { "Shotgun", "Rifle" };
+
+    [Theory]
+    [MemberData(nameof(ShellKinds))]
+    public void A_spent_shell_dropped_over_a_jetty_lands_and_stays_on_its_deck(string kind)
+    {
+        using var world = new SceneWorld(WaveModeScene.Name);
+        var template = kind == "Shotgun" ? GunModels.ShotgunShellTemplate : GunModels.RifleCaseTemplate;
+        var shells = new List<GameObject>();
+        for (var s = 0; s < LakeGeography.Stations.Count; s++)
+        {
+            var station = LakeGeography.Stations[s];
+            // At the height of the gun's port, pushed and spun the way the gun throws it; the throw
+            // carries it about a metre to the right, so it starts that far left of the deck's middle.
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, station.Forward));
+            var shell = GameObject.Instantiate(template, station.Eye - Vector3.UnitY * 0.3f - right, Quaternion.Identity);
+            var body = shell.GetComponent<Rigidbody>()!;
+            body.AddForce(2f * right);
+            // A spin of its own for each, fixed so the run repeats exactly.
+            body.AddTorque(10f * MathUtil.ToEuler(Quaternion.CreateFromYawPitchRoll(s * 1.1f, s * 0.7f + 0.3f, s * 2.3f)));
+            shells.Add(shell);
+        }
+
+        world.StepSeconds(3f);
+        // Bodies this small never quite sleep in the solver and creep a little, but they must stay on the planks.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Step();
+            for (var i = 0; i < shells.Count; i++)
+            {
+                var at = shells[i].Transform.Position;
+                Assert.True(MathF.Abs(at.Y - LakeGeography.DeckHeight) < 0.06f, $"the shell over jetty {i + 1} lies at {at}, not on the deck");
+                var offset = at - LakeGeography.Stations[i].Position;
+                Assert.True(new Vector2(offset.X, offset.Z).Length() < Hides.DeckWidth, $"the shell over jetty {i + 1} lies off its deck at {at}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_jetty_deck_is_a_static_solid_on_the_default_layer()
+    {
+        using var world = new SceneWorld(WaveModeScene.Name);
+        for (var i = 0; i < LakeGeography.Stations.Count; i++)
+        {
+            var deck = world.Single($"JettyDeck ({i + 1})");
+            Assert.Equal(GameLayers.Default, deck.Layer);
+            Assert.NotNull(deck.GetComponent<BoxCollider>());
+            Assert.Null(deck.GetComponent<Rigidbody>());
+            // Looking straight down from the hunter's eye, the deck is what the ray meets.
+            Assert.True(Physics.Raycast(LakeGeography.Stations[i].Eye, -Vector3.UnitY, out var hit, 10f));
+            Assert.Same(deck, hit.Collider!.GameObject);
+            Assert.Equal(LakeGeography.DeckHeight, hit.Point.Y, 2);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -196,7 +196,8 @@ public static class GunModels
         var shell = new GameObject(name) { Layer = GameLayers.Shells };
         shell.AddComponent(new MeshRenderer { Mesh = mesh, Gloss = 0.4f });
         shell.AddComponent(new BoxCollider { Size = size });
-        shell.AddComponent(new Rigidbody { Mass = 0.02f, Drag = 0.3f, AngularDrag = 0.5f });
+        // A shell a finger thick would fall through a plank deck within one physics step without it.
+        shell.AddComponent(new Rigidbody { Mass = 0.02f, Drag = 0.3f, AngularDrag = 0.5f, ContinuousCollision = true });
         shell.AddComponent(new SpentShell());
         return shell;
     }

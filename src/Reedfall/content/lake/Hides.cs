@@ -6,7 +6,8 @@ namespace Reedfall;
 /// <summary>
 /// A wooden jetty at each station: a plank deck on posts running from the bank out over the water,
 /// rails along its end and a low plank screen in front of the hunter. Each jetty, and its reflection,
-/// are merged into a mesh per jetty.
+/// are merged into a mesh per jetty. Each deck also carries a solid box, so what falls on it (spent
+/// shells) lies there.
 /// </summary>
 internal static class Hides
 {
@@ -15,6 +16,11 @@ internal static class Hides
     const float PlankThickness = 0.06f;
     const float ScreenHeight = 0.78f;
     const float ScreenAhead = 1.6f;
+    const float Front = ScreenAhead + 0.35f;
+    const float Back = Front - DeckLength;
+
+    /// <summary>Deep enough below the planks that a falling shell cannot pass through it in one physics step.</summary>
+    public const float DeckColliderDepth = 0.4f;
 
     static readonly Color[] Planks = [new(116, 82, 52), new(100, 70, 44), new(128, 94, 60), new(112, 100, 84), new(92, 64, 40)];
     static readonly Color Post = new(70, 52, 38);
@@ -30,7 +36,21 @@ internal static class Hides
             Jetty(jetties, station, random);
         var parent = new GameObject("Hides");
         jetties.Build(parent, "Jetty", reflected: true);
+        for (var i = 0; i < LakeGeography.Stations.Count; i++)
+            DeckCollider(parent, LakeGeography.Stations[i], i);
         return parent;
+    }
+
+    /// <summary>A static box whose top is the deck's walking surface, on the default layer so shots strike it too.</summary>
+    static void DeckCollider(GameObject parent, StationPose station, int index)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, station.YawDegrees * MathUtil.Deg2Rad);
+        var centre = new Vector3(0f, LakeGeography.DeckHeight - DeckColliderDepth * 0.5f, (Front + Back) * 0.5f);
+        var deck = new GameObject($"JettyDeck ({index + 1})") { Layer = GameLayers.Default };
+        deck.Transform.SetParent(parent.Transform, false);
+        deck.Transform.Position = station.Position with { Y = 0f } + Vector3.Transform(centre, turn);
+        deck.Transform.Rotation = turn;
+        deck.AddComponent(new BoxCollider { Size = new Vector3(DeckWidth, DeckColliderDepth, DeckLength) });
     }
 
     /// <summary>One jetty in the station's own frame: +Z out over the water, the hunter standing near its end.</summary>
@@ -40,8 +60,8 @@ internal static class Hides
         var foot = station.Position with { Y = 0f };
         var top = LakeGeography.DeckHeight;
         // The deck reaches from just ahead of the hunter back over the bank.
-        const float front = ScreenAhead + 0.35f;
-        const float back = front - DeckLength;
+        const float front = Front;
+        const float back = Back;
         Vector3 At(float x, float y, float z) => foot + Vector3.Transform(new Vector3(x, y, z), turn);
 
         for (var z = back; z < front; z += 0.22f)

@@ -5,13 +5,17 @@ namespace Reedfall;
 
 /// <summary>
 /// Reed beds along the water's edge: curved blades and cattails in uneven clumps, left open in front
-/// of each station. The shore is cut into a few sectors, each merged into one two-sided mesh that
-/// sways on its own.
+/// of each station, hundreds of stems to a clump. The shore is cut into a few sectors, each merged
+/// into one two-sided mesh that the lit shader sways; each point's sway phase and weight ride in its
+/// texture coordinates.
 /// </summary>
 internal static class ReedBeds
 {
-    const int Sectors = 10;
-    const float Step = 0.8f;
+    const int Sectors = 8;
+    const float Step = 0.3f;
+
+    /// <summary>Stems in the clump on each side of a station's view.</summary>
+    const int FramingStems = 420;
 
     static readonly Color[] BladeColors =
     [
@@ -47,14 +51,6 @@ internal static class ReedBeds
         }
 
         public void Triangle(int a, int b, int c) => Indices.AddRange([(ushort)a, (ushort)b, (ushort)c]);
-
-        public Vector3 Middle()
-        {
-            var sum = Vector3.Zero;
-            foreach (var p in Positions)
-                sum += p;
-            return Positions.Count == 0 ? sum : sum / Positions.Count;
-        }
     }
 
     /// <summary>All reed beds as objects under one parent "Reeds".</summary>
@@ -67,18 +63,13 @@ internal static class ReedBeds
             var bed = beds[i];
             if (bed.Positions.Count == 0)
                 continue;
-            var mesh = new MeshData([.. bed.Positions], [.. bed.Normals], [.. bed.Colors], null, [.. bed.Indices]);
+            var sway = new Vector2[bed.Positions.Count];
+            for (var v = 0; v < sway.Length; v++)
+                sway[v] = new Vector2(bed.Phases[v], bed.Weights[v]);
+            var mesh = new MeshData([.. bed.Positions], [.. bed.Normals], [.. bed.Colors], sway, [.. bed.Indices]);
             var obj = new GameObject($"ReedBed ({i + 1})");
             obj.Transform.SetParent(parent.Transform, false);
-            obj.AddComponent(new MeshRenderer { Mesh = mesh, DoubleSided = true });
-            obj.AddComponent(new ReedSway
-            {
-                mesh = mesh,
-                rest = (Vector3[])mesh.Positions.Clone(),
-                weights = [.. bed.Weights],
-                phases = [.. bed.Phases],
-                middle = bed.Middle(),
-            });
+            obj.AddComponent(new MeshRenderer { Mesh = mesh, DoubleSided = true, Sway = ReedSway.Reach });
         }
         return parent;
     }
@@ -97,7 +88,7 @@ internal static class ReedBeds
             var density = LakeNoise.Fractal(angle * 9f, 0.5f, 2, 7);
             if (density > 0.42f)
             {
-                var stems = (int)((density - 0.42f) * 9f) + 1;
+                var stems = (int)((density - 0.42f) * 24f) + 1;
                 for (var s = 0; s < stems; s++)
                 {
                     var along = angle + (float)(random.NextDouble() - 0.5) * Step / radius;
@@ -129,7 +120,7 @@ internal static class ReedBeds
     {
         var bearing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 45f * MathUtil.Deg2Rad);
         var middle = station.Position with { Y = 0f } + Vector3.Transform(station.Forward with { Y = 0f }, bearing) * 11f;
-        for (var s = 0; s < 48; s++)
+        for (var s = 0; s < FramingStems; s++)
         {
             var turn = (float)random.NextDouble() * MathF.Tau;
             var reach = MathF.Sqrt((float)random.NextDouble()) * 3.5f;

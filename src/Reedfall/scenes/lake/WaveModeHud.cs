@@ -28,6 +28,9 @@ internal static class WaveModeHud
     static readonly Vector2 Margin = new(24, 18);
     static readonly Color PlateColor = new(14, 16, 24, 150);
 
+    /// <summary>How far the ammunition box's middle sits below the window's middle, in reference pixels.</summary>
+    const float AmmoBelowMiddle = 110;
+
     /// <summary>The wave names as the messages and the HUD show them.</summary>
     public static readonly string[] SeasonNames = ["GEORGIA", "ILLINOIS", "INDIANA", "IOWA", "KENSAS", "KENTUCKY"];
 
@@ -90,9 +93,12 @@ internal static class WaveModeHud
         // Left of the pause button, clear of the clock and far from the ammunition at the bottom.
         SaveProblemPanel.Build(hud, pausePlace.LeftOf(SaveProblemPanel.Size, 14));
 
-        var ammoPlace = Place.BottomRight(new Vector2(264, 64), Margin);
+        // The gun runs low from the middle of the view to the bottom-right corner (the rifle's stock
+        // reaches it), so the ammunition and the gun's picture stand on the right edge just above it,
+        // below the close-up picture, and the fire control sits bottom left, under the thumb.
+        var ammoPlace = Place.Right(new Vector2(264, 64), Margin.X).Moved(new Vector2(0, AmmoBelowMiddle));
         var coverPlace = ammoPlace.Above(new Vector2(264, 70), 10);
-        var fire = UiFactory.Button(hud, "FireButton", "", coverPlace.Above(new Vector2(120, 120), 6));
+        var fire = UiFactory.Button(hud, "FireButton", "", Place.BottomLeft(new Vector2(120, 120), Margin));
         var fireFace = fire.GetComponent<Image>()!;
         fireFace.CornerRadius = 60;
         fireFace.Color = Palette.Alert.WithAlpha(0.8f);

@@ -78,6 +78,9 @@ internal readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vect
 
     public Place LeftOf(Vector2 size, float gap) => Beside(OffsetMin.X - gap - size.X, AlignedY(size.Y), size);
 
+    /// <summary>The same box moved by <paramref name="by"/> reference pixels.</summary>
+    public Place Moved(Vector2 by) => this with { OffsetMin = OffsetMin + by, OffsetMax = OffsetMax + by };
+
     public RectTransform ToRect() => new() { AnchorMin = AnchorMin, AnchorMax = AnchorMax, OffsetMin = OffsetMin, OffsetMax = OffsetMax };
 
     Place Beside(float x, float y, Vector2 size) => this with { OffsetMin = new Vector2(x, y), OffsetMax = new Vector2(x + size.X, y + size.Y) };
