@@ -51,7 +51,7 @@ public static class MainMenuScene
         var canvas = UiFactory.Canvas(SceneObjects.Canvas, 0);
         BuildSplash(canvas);
         BuildMainMenu(canvas);
-        PromptBoard.Build(canvas, Exit);
+        PromptBoard.Build(canvas, Exit).Transform.Find("Line")!.GameObject.AddComponent(new SaveStatusLine { Saved = Exit.Line });
         UiFactory.BackButton(ChoiceBoard.Build(canvas, GameScreen.MapSelection, "MapBoard", "CHOOSE A HUNTING GROUND",
             new("LakeUnlocked", "THE LAKE", "Six waves at dusk"), new("JungleLocked", "THE JUNGLE", "Endless flights")));
         UiFactory.BackButton(PurchaseBoard.Build(canvas, Jungle));

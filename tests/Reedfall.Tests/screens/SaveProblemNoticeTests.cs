@@ -97,6 +97,24 @@ public sealed class SaveProblemNoticeTests
             Assert.False(Overlap(other.GetComponent<RectTransform>()!.ScreenRect, area), $"the notice covers {other.Name} in a {width}x{height} window");
     }
 
+    [Fact]
+    public void The_exit_prompt_says_progress_is_saved_only_while_it_is()
+    {
+        using var world = Open(MainMenuScene.Name);
+        var line = SceneWorld.Below(world.Panel(GameScreen.Exit), "Line").GetComponent<Text>()!;
+        world.Press(KeyCode.Escape);
+        world.Step(2);
+        Assert.Equal("Your progress is saved.", line.Value);
+
+        PlayerPrefs.SaveProblem = DiskFull;
+        world.Step();
+        Assert.Equal(new SaveStatusLine().NotSaved, line.Value);
+
+        PlayerPrefs.SaveProblem = null;
+        world.Step();
+        Assert.Equal("Your progress is saved.", line.Value);
+    }
+
     static SceneWorld Open(string scene)
     {
         var world = new SceneWorld(scene);
