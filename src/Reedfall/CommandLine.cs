@@ -36,7 +36,7 @@ public sealed class CommandLine
           --seed N            seed every random draw, so a run can be repeated exactly
           --uncapped          no frame cap and no vsync
           --stats             at exit, print frame times and managed bytes allocated per frame
-          --autoplay          a bot aims and fires with the mouse, as a player would (demos, tests)
+          --autoplay          a bot aims and fires, as a player would (demos, tests)
           --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
           --dev               developer keys: C steps the gun's state, P the player's station
         """;
