@@ -18,12 +18,6 @@ public sealed class DesktopAimTests
         return rig;
     }
 
-    static (float Pitch, float Yaw) Angles(GunRig rig)
-    {
-        var e = rig.Player.Transform.EulerAngles;
-        return (MathUtil.WrapSigned(e.X), MathUtil.WrapSigned(e.Y));
-    }
-
     [Theory]
     [InlineData(50f, 0f, 0f, 5f)]
     [InlineData(-30f, 0f, 0f, -3f)]
@@ -37,7 +31,7 @@ public sealed class DesktopAimTests
         rig.World.PointerBy(new Vector2(right, up));
         rig.Step();
 
-        var (p, y) = Angles(rig);
+        var (p, y) = rig.AimAngles();
         Assert.Equal(pitch, p, 3);
         Assert.Equal(yaw, y, 3);
         Assert.InRange(MathUtil.WrapSigned(rig.Player.Transform.EulerAngles.Z), -1e-3f, 1e-3f);
@@ -56,7 +50,7 @@ public sealed class DesktopAimTests
             rig.Step();
         }
 
-        Assert.Equal(limit, Angles(rig).Pitch, 3);
+        Assert.Equal(limit, rig.AimAngles().Pitch, 3);
     }
 
     [Fact]
@@ -69,7 +63,7 @@ public sealed class DesktopAimTests
         rig.World.PointerBy(new Vector2(100f, 0f));
         rig.Step();
 
-        Assert.Equal(100f * DegreesPerPixel * (30f * 0.16f / 10f), Angles(rig).Yaw, 3);
+        Assert.Equal(100f * DegreesPerPixel * (30f * 0.16f / 10f), rig.AimAngles().Yaw, 3);
     }
 
     [Theory]
@@ -89,7 +83,7 @@ public sealed class DesktopAimTests
         rig.Step();
 
         Assert.Equal(aims, Input.CursorLocked);
-        Assert.Equal(aims ? 6f : 0f, Angles(rig).Yaw, 3);
+        Assert.Equal(aims ? 6f : 0f, rig.AimAngles().Yaw, 3);
         Assert.Equal(aims ? 1 : 0, rig.Played(GunRig.FireSound));
     }
 
@@ -209,7 +203,7 @@ public sealed class DesktopAimTests
         Assert.False(Input.CursorLocked);
         rig.World.PointerBy(new Vector2(80f, 0f));
         rig.Step();
-        Assert.Equal(0f, Angles(rig).Yaw, 3);
+        Assert.Equal(0f, rig.AimAngles().Yaw, 3);
         rig.World.Script.MouseDown[0] = true;
         rig.Step(3);
         Assert.True(Input.CursorLocked);
@@ -234,10 +228,10 @@ public sealed class DesktopAimTests
         rig.Step();
         rig.World.PointerBy(new Vector2(300f, 200f));
         rig.Step();
-        Assert.Equal((0f, 0f), Angles(rig));
+        Assert.Equal((0f, 0f), rig.AimAngles());
         rig.World.PointerBy(new Vector2(10f, 0f));
         rig.Step();
 
-        Assert.Equal(1f, Angles(rig).Yaw, 3);
+        Assert.Equal(1f, rig.AimAngles().Yaw, 3);
     }
 }

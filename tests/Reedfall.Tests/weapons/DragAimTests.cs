@@ -21,12 +21,6 @@ public sealed class DragAimTests
         return rig;
     }
 
-    static (float Pitch, float Yaw) Angles(GunRig rig)
-    {
-        var e = rig.Player.Transform.EulerAngles;
-        return (MathUtil.WrapSigned(e.X), MathUtil.WrapSigned(e.Y));
-    }
-
     static void Drag(GunRig rig, Vector2 from, params Vector2[] through)
     {
         rig.World.TouchDown(from);
@@ -51,7 +45,7 @@ public sealed class DragAimTests
 
         Drag(rig, Grip, Grip + new Vector2(right * 0.5f, up * 0.5f), Grip + new Vector2(right, up));
 
-        var (p, y) = Angles(rig);
+        var (p, y) = rig.AimAngles();
         Assert.Equal(pitch, p, 3);
         Assert.Equal(yaw, y, 3);
         Assert.Equal(0f, MathUtil.WrapSigned(rig.Player.Transform.EulerAngles.Z), 3);
@@ -67,7 +61,7 @@ public sealed class DragAimTests
 
         Drag(rig, start, start + new Vector2(0f, up));
 
-        Assert.Equal(limit, Angles(rig).Pitch, 3);
+        Assert.Equal(limit, rig.AimAngles().Pitch, 3);
     }
 
     [Fact]
@@ -80,7 +74,7 @@ public sealed class DragAimTests
         rig.Step();
         Drag(rig, Grip, Grip + new Vector2(128f, 72f));
 
-        Assert.Equal((-18f, 36f), Rounded(Angles(rig)));
+        Assert.Equal((-18f, 36f), Rounded(rig.AimAngles()));
     }
 
     [Theory]
@@ -100,7 +94,7 @@ public sealed class DragAimTests
 
         Drag(rig, Grip, Grip + new Vector2(128f, 0f));
 
-        Assert.Equal(yaw, Angles(rig).Yaw, 3);
+        Assert.Equal(yaw, rig.AimAngles().Yaw, 3);
     }
 
     [Fact]
@@ -111,11 +105,11 @@ public sealed class DragAimTests
         Drag(rig, Grip, Grip + new Vector2(128f, 0f));
         rig.First.Zooming = true;
         rig.Step();
-        Assert.Equal(18f, Angles(rig).Yaw, 3);
+        Assert.Equal(18f, rig.AimAngles().Yaw, 3);
         rig.World.TouchMove(Grip + new Vector2(256f, 0f));
         rig.Step();
 
-        Assert.Equal(18f + 18f * 0.48f, Angles(rig).Yaw, 3);
+        Assert.Equal(18f + 18f * 0.48f, rig.AimAngles().Yaw, 3);
     }
 
     [Fact]
@@ -127,7 +121,7 @@ public sealed class DragAimTests
 
         Drag(rig, middle, middle + new Vector2(1f, 0f), Grip, Grip - new Vector2(100f, 50f));
 
-        Assert.Equal((0f, 0f), Rounded(Angles(rig)));
+        Assert.Equal((0f, 0f), Rounded(rig.AimAngles()));
         Assert.False(rig.Player.GetComponent<Touchtest>()!.isTouchableArea);
     }
 
@@ -138,12 +132,12 @@ public sealed class DragAimTests
         var middle = new Vector2(640f, 360f);
 
         Drag(rig, Grip, middle);
-        var left = Angles(rig);
+        var left = rig.AimAngles();
         rig.World.TouchMove(middle + new Vector2(200f, 0f));
         rig.Step();
 
         Assert.Equal(240f * 180f / 1280f, left.Yaw, 3);
-        Assert.Equal(left, Angles(rig));
+        Assert.Equal(left, rig.AimAngles());
     }
 
     [Fact]
@@ -155,7 +149,7 @@ public sealed class DragAimTests
         rig.World.TouchDown(Grip);
         rig.Step(10);
         Assert.True(look.isTouchableArea);
-        Assert.Equal((0f, 0f), Rounded(Angles(rig)));
+        Assert.Equal((0f, 0f), Rounded(rig.AimAngles()));
         rig.World.TouchUp();
         rig.Step();
 
@@ -185,11 +179,11 @@ public sealed class DragAimTests
         rig.World.TouchMove(Grip + new Vector2(0f, -72f));
         rig.Step();
         Assert.True(rig.Handler.RecoilOffset > 0f);
-        Assert.Equal(9f - rig.Handler.RecoilOffset, Angles(rig).Pitch, 3);
+        Assert.Equal(9f - rig.Handler.RecoilOffset, rig.AimAngles().Pitch, 3);
         rig.RunUntil(() => !rig.Handler.jerk);
         rig.Step();
 
-        Assert.Equal(9f, Angles(rig).Pitch, 3);
+        Assert.Equal(9f, rig.AimAngles().Pitch, 3);
     }
 
     [Fact]

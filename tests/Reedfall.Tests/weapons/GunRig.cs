@@ -93,6 +93,13 @@ internal sealed class GunRig : IDisposable
 
     public void Step(int frames = 1) => Game.Step(frames);
 
+    /// <summary>The player's aim as pitch (down positive) and yaw (right positive), in degrees from -180 to 180.</summary>
+    public (float Pitch, float Yaw) AimAngles()
+    {
+        var e = Player.Transform.EulerAngles;
+        return (MathUtil.WrapSigned(e.X), MathUtil.WrapSigned(e.Y));
+    }
+
     /// <summary>The first 0.3 seconds: every start has run and the clock is past the first fire-rate wait.</summary>
     public void Begin() => Step(20);
 
