@@ -18,6 +18,7 @@ public sealed class CommandLine
     public bool Uncapped;
     public bool Stats;
     public bool Autoplay;
+    public BotQuarry Quarry;
     public AimMode? Aim;
     public bool Dev;
 
@@ -37,6 +38,9 @@ public sealed class CommandLine
           --uncapped          no frame cap and no vsync
           --stats             at exit, print frame times and managed bytes allocated per frame
           --autoplay          a bot aims and fires, as a player would (demos, tests)
+          --bot-target ducks|protected
+                              what the bot shoots: the ducks (default), or the protected birds,
+                              to show what that costs (implies --autoplay)
           --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
           --dev               developer keys: C steps the gun's state, P the player's station
         """;
@@ -106,6 +110,17 @@ public sealed class CommandLine
                     if (!TakeText(args, ref i, out var shot, out error))
                         return null;
                     options.Screenshot = shot;
+                    break;
+                case "--bot-target":
+                    if (!TakeText(args, ref i, out var quarry, out error))
+                        return null;
+                    if (quarry is not ("ducks" or "protected"))
+                    {
+                        error = $"option '--bot-target' needs ducks or protected, not '{quarry}'";
+                        return null;
+                    }
+                    options.Quarry = quarry == "ducks" ? BotQuarry.Ducks : BotQuarry.Protected;
+                    options.Autoplay = true;
                     break;
                 case "--aim":
                     if (!TakeText(args, ref i, out var aim, out error))

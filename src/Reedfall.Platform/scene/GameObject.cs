@@ -218,7 +218,13 @@ public sealed class GameObject
         return list.ToArray();
     }
 
-    public static void FindGameObjectsWithTag(string tag, List<GameObject> into) => ObjectIndex.FindAllByTag(tag, into);
+    /// <summary>Replaces the contents of <paramref name="into"/> with every active object with this tag; no allocation once the list has grown.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        // A list reused frame after frame must not pile up last frame's finds.
+        into.Clear();
+        ObjectIndex.FindAllByTag(tag, into);
+    }
 
     public static int CountWithTag(string tag) => ObjectIndex.CountByTag(tag);
 

@@ -8,10 +8,22 @@ namespace Reedfall;
 /// the ducks are and moves toward the one nearest its aim (leading a moving bird) — the captured
 /// mouse, or a finger dragged across the touch surface — and clicks, or taps the fire zone, when the
 /// crosshair is on it. It only ever adds pointer travel and presses to the frame's input, so
-/// everything it does goes through the same aim and fire paths as a person's hand.
+/// everything it does goes through the same aim and fire paths as a person's hand. It spares the
+/// protected birds (unless told to hunt them, to test what happens then) and whistles a flock that
+/// is leaving back down to the water.
 /// </summary>
 public sealed class AutoplayBot
 {
+    const string FlockTag = "DuckGroup";
+    const string ProtectedTag = "Other";
+    const string WhistleControl = "WhistleButton";
+
+    /// <summary>No shot while a protected bird is this near the line of fire, in degrees: the pellets' ring and a margin.</summary>
+    public const float ProtectedCone = 7f;
+
+    /// <summary>A leaving flock farther than this is whistled down.</summary>
+    public const float WhistleDistance = 70f;
+
     /// <summary>Fastest turn of the bot's hand, in degrees a second.</summary>
     public const float TurnSpeed = 240f;
 
@@ -31,6 +43,8 @@ public sealed class AutoplayBot
     const float FallingSpeed = 6f;
 
     readonly List<GameObject> ducks = [];
+    readonly List<GameObject> found = [];
+    readonly List<GameObject> spared = [];
     readonly Dictionary<GameObject, Vector3> lastSeen = [];
     readonly List<GameObject> gone = [];
     // Where a drag stroke starts, as a share of the screen off its middle, and how near the edge of
@@ -43,14 +57,26 @@ public sealed class AutoplayBot
     bool pressed;
     bool dragging;
     Vector2 finger;
+    GameObject? flock;
+    float flockDistance;
+    float flockLeaving;
+    bool whistled;
+
+    AutoplayBot(BotQuarry quarry) => Quarry = quarry;
 
     /// <summary>Starts the bot on <paramref name="host"/>: it adds its hand to every frame's input from now on.</summary>
-    public static AutoplayBot Attach(GameHost host)
+    public static AutoplayBot Attach(GameHost host, BotQuarry quarry = BotQuarry.Ducks)
     {
-        var bot = new AutoplayBot();
+        var bot = new AutoplayBot(quarry);
         host.InputPolled += bot.Play;
         return bot;
     }
+
+    /// <summary>What the bot shoots at.</summary>
+    public BotQuarry Quarry { get; }
+
+    /// <summary>Times the bot has whistled a flock down.</summary>
+    public int Whistles { get; private set; }
 
     /// <summary>The shots the bot has clicked so far.</summary>
     public int Clicks { get; private set; }
@@ -81,6 +107,7 @@ public sealed class AutoplayBot
         if (Input.CursorLocked)
             input.MousePosition = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         var dt = MathF.Max(Time.UnscaledDeltaTime, 1e-4f);
+        Whistle(input, eye.Position, dt);
         if (Choose(eye.Position, dt) is not Vector3 point)
         {
             ReleaseDrag(input);
@@ -100,7 +127,7 @@ public sealed class AutoplayBot
         var gunScale = gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive;
         var step = TurnSpeed * dt;
         var turn = new Vector2(Math.Clamp(yawError, -step, step), Math.Clamp(pitchError, -step, step));
-        var onTarget = MathF.Abs(yawError) < FireCone && MathF.Abs(pitchError) < FireCone;
+        var onTarget = MathF.Abs(yawError) < FireCone && MathF.Abs(pitchError) < FireCone && !ProtectedInLine(eye);
         if (byMouse)
             PlayMouse(input, turn, mouse!.Sensitivity * gunScale, onTarget);
         else
@@ -176,10 +203,75 @@ public sealed class AutoplayBot
         Clicks++;
     }
 
+    /// <summary>
+    /// A flock that has turned away and is leaving is whistled down to the water once: the hunter
+    /// gets it back in range. The whistle key goes down for one frame, as a finger would press it.
+    /// </summary>
+    void Whistle(InputState input, Vector3 eye, float dt)
+    {
+        input.KeysDown.Remove(KeyCode.W);
+        var now = GameObject.FindWithTag(FlockTag);
+        if (now != flock)
+        {
+            flock = now;
+            flockLeaving = 0f;
+            whistled = false;
+            flockDistance = now == null ? 0f : Vector3.Distance(now.Transform.Position, eye);
+            return;
+        }
+        if (flock == null || whistled || Quarry != BotQuarry.Ducks)
+            return;
+        var distance = Vector3.Distance(flock.Transform.Position, eye);
+        flockLeaving = distance > flockDistance ? flockLeaving + dt : 0f;
+        flockDistance = distance;
+        // Leaving for a moment, not a wobble of its turn, and only while the whistle is offered.
+        if (flockLeaving < 0.5f || distance < WhistleDistance || GameObject.Find(WhistleControl) == null)
+            return;
+        input.KeysDown.Add(KeyCode.W);
+        input.KeysPressed.Add(KeyCode.W);
+        whistled = true;
+        Whistles++;
+    }
+
+    /// <summary>Whether a bird that must be spared is in the shot's way (never, when hunting them).</summary>
+    bool ProtectedInLine(Transform eye)
+    {
+        if (Quarry == BotQuarry.Protected)
+            return false;
+        GameObject.FindGameObjectsWithTag(ProtectedTag, spared);
+        var forward = eye.Forward;
+        foreach (var bird in spared)
+        {
+            var to = bird.Transform.Position - eye.Position;
+            var distance = to.Length();
+            if (distance < 1f || distance > Range * 1.5f)
+                continue;
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / distance, forward), -1f, 1f)) * (180f / MathF.PI);
+            if (angle < ProtectedCone)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>What the bot may shoot: ducks of either mode, or the protected birds when told to hunt those.</summary>
+    void FindQuarry()
+    {
+        ducks.Clear();
+        if (Quarry == BotQuarry.Protected)
+        {
+            GameObject.FindGameObjectsWithTag(ProtectedTag, ducks);
+            return;
+        }
+        GameObject.FindGameObjectsWithTag(SceneTags.WaveDuck, found);
+        ducks.AddRange(found);
+        GameObject.FindGameObjectsWithTag(SceneTags.Duck, found);
+        ducks.AddRange(found);
+    }
+
     /// <summary>Where to aim this frame: the live duck nearest the aim, led for the shot's flight.</summary>
     Vector3? Choose(Vector3 eye, float dt)
     {
-        GameObject.FindGameObjectsWithTag(SceneTags.WaveDuck, ducks);
+        FindQuarry();
         Vector3? best = null;
         var bestAngle = float.MaxValue;
         GameObject? bestDuck = null;
@@ -240,4 +332,14 @@ public sealed class AutoplayBot
     static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
 
     static float Pitch(Vector3 d) => -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * (180f / MathF.PI);
+}
+
+/// <summary>What the bot hunts.</summary>
+public enum BotQuarry
+{
+    /// <summary>Ducks only, sparing every protected bird.</summary>
+    Ducks,
+
+    /// <summary>The protected birds only: shows what shooting them costs.</summary>
+    Protected,
 }

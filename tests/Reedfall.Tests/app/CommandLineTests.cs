@@ -147,6 +147,29 @@ public sealed class LinuxFactAttribute : FactAttribute
         Assert.Equal(expected, error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, true, BotQuarry.Ducks)]
+    [InlineData(new[] { "--bot-target", "protected" }, true, BotQuarry.Protected)]
+    [InlineData(new[] { "--bot-target", "ducks" }, true, BotQuarry.Ducks)]
+    [InlineData(new string[0], false, BotQuarry.Ducks)]
+    public void The_bot_target_sets_what_the_bot_shoots_and_starts_it(string[] args, bool autoplay, BotQuarry quarry)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(autoplay, options!.Autoplay);
+        Assert.Equal(quarry, options.Quarry);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bot-target" }, "option '--bot-target' needs a value")]
+    [InlineData(new[] { "--bot-target", "crows" }, "option '--bot-target' needs ducks or protected, not 'crows'")]
+    public void A_bad_bot_target_is_refused_with_its_reason(string[] args, string expected)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+
     [Fact]
     public void The_usage_names_the_aim_option()
     {

@@ -21,10 +21,10 @@ public sealed class AutoplayBotTests
 
     // The shotgun's pellets fan out in a ring around the aim, so the stand-in is as wide as the ring
     // at a short shot.
-    static Target PlaceTarget(Vector3 eye, float yawRight, float pitchUp, float distance, float radius = 1f)
+    static Target PlaceTarget(Vector3 eye, float yawRight, float pitchUp, float distance, float radius = 1f, string tag = SceneTags.WaveDuck)
     {
         var direction = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(yawRight * MathF.PI / 180f, -pitchUp * MathF.PI / 180f, 0f));
-        var bird = new GameObject("stand-in duck") { Tag = SceneTags.WaveDuck };
+        var bird = new GameObject("stand-in " + tag) { Tag = tag };
         bird.Transform.Position = eye + direction * distance;
         bird.AddComponent<Rigidbody>().UseGravity = false;
         bird.AddComponent(new SphereCollider { Radius = radius });
@@ -79,6 +79,40 @@ public sealed class AutoplayBotTests
         Assert.Equal(before, rig.Player.Transform.Rotation);
     }
 
+    /// <summary>Which birds the bot may shoot, by what it hunts: a protected bird is never hit while it hunts ducks.</summary>
+    [Theory]
+    [InlineData(BotQuarry.Ducks, "Duck", true)]
+    [InlineData(BotQuarry.Ducks, "Other", false)]
+    [InlineData(BotQuarry.Protected, "Other", true)]
+    [InlineData(BotQuarry.Protected, "Duck", false)]
+    public void The_bot_shoots_only_what_it_hunts(BotQuarry quarry, string tag, bool shot)
+    {
+        using var rig = PlayingRig();
+        PlaceTarget(Camera.Main!.Transform.Position, 20f, 5f, 25f, tag: tag);
+        var bot = AutoplayBot.Attach(rig.World.Host, quarry);
+
+        rig.Step(240);
+
+        Assert.Equal(shot, bot.Clicks > 0);
+    }
+
+    [Fact]
+    public void The_bot_holds_fire_while_a_protected_bird_is_beside_the_duck()
+    {
+        using var rig = PlayingRig();
+        var eye = Camera.Main!.Transform.Position;
+        PlaceTarget(eye, 20f, 5f, 40f, radius: 0.4f, tag: SceneTags.Duck);
+        var spared = PlaceTarget(eye, 23f, 5f, 42f, radius: 0.4f, tag: "Other");
+        var bot = AutoplayBot.Attach(rig.World.Host);
+
+        rig.Step(120);
+        Assert.Equal(0, bot.Clicks);
+
+        // Once the protected bird has flown on, the duck is fair game.
+        spared.Transform.Position = eye + new Vector3(0f, 60f, -40f);
+        Assert.True(rig.RunUntil(() => bot.Clicks > 0, 240), "the bot never shot the duck left alone");
+    }
+
     [Fact]
     public void A_duck_beyond_a_shot_is_left_alone()
     {
@@ -103,6 +137,9 @@ public sealed class AutoplayBotTests
         lake.Step(30);
         var player = GameObject.FindWithTag(SceneTags.Player)!;
         Assert.Equal(mode == AimMode.Drag, player.GetComponent<Touchtest>()!.Enabled);
+        // The wave's own flock is sent away: the shot under test is the one at the stand-in.
+        foreach (var duck in GameObject.FindGameObjectsWithTag(SceneTags.WaveDuck))
+            duck.SetActive(false);
         var target = PlaceTarget(Camera.Main!.Transform.Position, 12f, 4f, 15f);
         var bot = AutoplayBot.Attach(lake.Game.Host);
 

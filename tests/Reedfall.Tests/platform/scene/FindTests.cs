@@ -50,7 +50,8 @@ public sealed class FindTests
         var c = world.Create("c", tag: "Duck");
         world.Create("d", tag: "Crow");
         b.SetActive(false);
-        var into = new List<GameObject>();
+        // Last frame's finds, which a reused list must not keep.
+        var into = new List<GameObject> { c, c };
 
         GameObject.FindGameObjectsWithTag("Duck", into);
 
