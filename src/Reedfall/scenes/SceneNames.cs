@@ -61,6 +61,9 @@ public static class SceneNotes
     public const string DucksApproaching = "DucksApproachingMessage";
     public const string Warning = "WarningInfo";
 
+    /// <summary>In the jungle: the state played has opened the next one.</summary>
+    public const string NewStateUnlocked = "NewStateUnlocked";
+
     /// <summary>On a purchase board: not enough coins.</summary>
     public const string CoinsPopup = "CoinsPopup";
 

@@ -48,6 +48,7 @@ public sealed record SceneContract(
         [SceneNames.InfinityMode] = "the jungle, which is not built yet",
         [SceneNotes.DucksApproaching] = "a message of the jungle",
         [SceneNotes.Warning] = "the message of the protected birds, which no built scene holds yet",
+        [SceneNotes.NewStateUnlocked] = "a message of the jungle",
         [SceneTags.Bullet] = "the tag of the bullet templates, not of a scene object",
         [SceneTags.Duck] = "the other tag a duck may carry",
     };

@@ -24,12 +24,7 @@ internal sealed record WaveModeHudParts(
 /// </summary>
 internal static class WaveModeHud
 {
-    /// <summary>The HUD's plates keep this far from the window's edges.</summary>
-    static readonly Vector2 Margin = new(24, 18);
-    static readonly Color PlateColor = new(14, 16, 24, 150);
-
-    /// <summary>How far the ammunition box's middle sits below the window's middle, in reference pixels.</summary>
-    const float AmmoBelowMiddle = 110;
+    static readonly Vector2 Margin = PlayHud.Margin;
 
     /// <summary>The wave names as the messages and the HUD show them.</summary>
     public static readonly string[] SeasonNames = ["GEORGIA", "ILLINOIS", "INDIANA", "IOWA", "KENSAS", "KENTUCKY"];
@@ -81,42 +76,11 @@ internal static class WaveModeHud
         var picture = UiFactory.Picture(seasonBox, "SeasonImage", HudArt.SeasonPictures[0], seasonPicture);
         var seasonName = UiFactory.Label(seasonBox, "SeasonText", "GEORGIA", TextStyle.Strong.Sized(20), seasonPicture.RightOf(new Vector2(124, 40), 2));
 
-        var clock = Plate(hud, "Clock", Place.Top(new Vector2(184, 60), Margin.Y));
-        var time = UiFactory.Label(clock, "Time", "01 : 05", TextStyle.Figure with { Size = 36, Align = TextAlign.Center }, Place.Centre(new Vector2(176, 52)));
-
-        var pausePlace = Place.TopRight(new Vector2(66, 66), Margin);
-        var pause = UiFactory.Button(hud, "PauseButton", "", pausePlace);
-        pause.GetComponent<Image>()!.CornerRadius = 16;
-        for (var i = 0; i < 2; i++)
-            UiFactory.Plate(pause, i == 0 ? "BarLeft" : "BarRight", Place.InRow(i, 2, new Vector2(10, 30), 8), Palette.Cream, 3);
-
-        // Left of the pause button, clear of the clock and far from the ammunition at the bottom.
-        SaveProblemPanel.Build(hud, pausePlace.LeftOf(SaveProblemPanel.Size, 14));
-
-        // The gun runs low from the middle of the view to the bottom-right corner (the rifle's stock
-        // reaches it), so the ammunition and the gun's picture stand on the right edge just above it,
-        // below the close-up picture, and the fire control sits bottom left, under the thumb.
-        var ammoPlace = Place.Right(new Vector2(264, 64), Margin.X).Moved(new Vector2(0, AmmoBelowMiddle));
-        var coverPlace = ammoPlace.Above(new Vector2(264, 70), 10);
-        var fire = UiFactory.Button(hud, "FireButton", "", Place.BottomLeft(new Vector2(120, 120), Margin));
-        var fireFace = fire.GetComponent<Image>()!;
-        fireFace.CornerRadius = 60;
-        fireFace.Color = Palette.Alert.WithAlpha(0.8f);
-        fireFace.OutlineWidth = 3;
-        var sight = UiFactory.Child(fire, "Sight", Place.Centre(new Vector2(64, 64)));
-        sight.AddComponent(new RawImage { Texture = GunArt.Crosshair, RaycastTarget = false });
-
-        var ammoBox = Plate(hud, "AmmoBox", ammoPlace);
-        var icons = new List<Image>();
-        var cartridge = Place.Left(new Vector2(14, 42), 15);
-        for (var i = 0; i < AmmoIcons.Shown; i++, cartridge = cartridge.RightOf(cartridge.Size, 3))
-            icons.Add(UiFactory.Picture(ammoBox, $"Cartridge ({i + 1})", HudArt.Cartridge, cartridge));
-        var bullets = UiFactory.Label(ammoBox, "Bullets", "5 / 95", TextStyle.Figure, Place.Right(new Vector2(150, 48), 9));
-        ammoBox.AddComponent(new AmmoIcons { gunHandle = gunHandle, icons = icons });
-
-        // The play shows the cover of the gun in hand; neither is up before it does.
-        var gun1Cover = Cover(hud, "Gun1Cover", coverPlace, HudArt.ShotgunCover, "PUMP SHOTGUN");
-        var gun2Cover = Cover(hud, "Gun2Cover", coverPlace, HudArt.RifleCover, "SCOPED RIFLE");
+        var time = PlayHud.Clock(hud, "01 : 05");
+        var pause = PlayHud.PauseButton(hud);
+        // The fire control sits bottom left, under the thumb, far from the gun held low right.
+        var fire = PlayHud.FireButton(hud, Place.BottomLeft(PlayHud.FireSize, Margin));
+        var (bullets, gun1Cover, gun2Cover) = PlayHud.Ammunition(hud, gunHandle);
 
         PausedBoard.Build(canvas);
         PromptBoard.Build(canvas, GameOver);
@@ -133,16 +97,5 @@ internal static class WaveModeHud
         return new WaveModeHudParts(coins, time, ducks, seasonName, picture, bullets, gun1Cover, gun2Cover, pause, fire, passed, failed);
     }
 
-    /// <summary>A dark rounded plate for HUD figures, so they read over sky and water alike.</summary>
-    static GameObject Plate(GameObject hud, string name, Place place) => UiFactory.Plate(hud, name, place, PlateColor, 14);
-
-    /// <summary>A gun's silhouette and name above the ammunition box, hidden until that gun is in hand.</summary>
-    static GameObject Cover(GameObject hud, string name, Place place, Sprite picture, string caption)
-    {
-        var cover = UiFactory.Child(hud, name, place);
-        UiFactory.Picture(cover, "Silhouette", picture, Place.At(new Vector2(0.5f, 0.4f), new Vector2(200, 56)));
-        UiFactory.Label(cover, "GunName", caption, TextStyle.Strong.Sized(16), Place.At(new Vector2(0.5f, 0.95f), new Vector2(240, 22)));
-        cover.SetActive(false);
-        return cover;
-    }
+    static GameObject Plate(GameObject hud, string name, Place place) => PlayHud.Plate(hud, name, place);
 }
