@@ -3,7 +3,8 @@ using Reedfall.Platform;
 namespace Reedfall;
 
 /// <summary>
-/// The guns' bullets: a rifle round, and the shotgun's shot of eight pellets fanned about the aim.
+/// The guns' bullets: a rifle round, the shotgun's shot of eight pellets fanned about the aim, and
+/// the shotgun's slow power shot of the same ring.
 /// Each bullet is tagged "Bullet", flies on the bullets' layer (which rays and bodies pass through)
 /// and leaves feathers where it strikes, or a splash on water.
 /// </summary>
