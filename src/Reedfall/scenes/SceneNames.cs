@@ -47,6 +47,9 @@ public static class SceneTags
     public const string WaveDuck = "WaveDuck";
     public const string Duck = "Duck";
     public const string Water = "Water";
+
+    /// <summary>The spot at the shotgun's muzzle where a power shot's blast goes off.</summary>
+    public const string FireSpot = "FireSpot";
 }
 
 /// <summary>

@@ -80,6 +80,9 @@ public sealed class Gun : Component
     public bool initMinus = true;
     public int clip;
 
+    /// <summary>The next shot spawns <see cref="PowerBullets"/> instead of <see cref="Bullets"/>; set by <see cref="PowerShotKey"/>.</summary>
+    public bool PowerShotArmed;
+
     static readonly Color CrosshairTint = Color.White.WithAlpha(0.8f);
 
     Animation? animationComponent;
@@ -112,6 +115,8 @@ public sealed class Gun : Component
     {
         if (DevKeys.Enabled && Input.GetKeyDown(KeyCode.C))
             gunState = NextDebugState(gunState);
+        if (Active && PowerBullets != null && PowerShotKey.Pressed)
+            PowerShotArmed = true;
         if (HideGunWhileZooming && FPSmotor != null && ViewCameraEnabled)
             FPSmotor.HideGun(!Zooming);
         StepState();
@@ -171,10 +176,13 @@ public sealed class Gun : Component
             FPSmotor.KickVertical = KickPower;
         if (SoundGunFire != null)
             audiosource?.PlayOneShot(SoundGunFire);
+        // An armed power shot takes the whole of this shot, then the gun is back to its own bullets.
+        var bullets = PowerShotArmed && PowerBullets != null ? PowerBullets : Bullets;
+        PowerShotArmed = false;
         for (var i = 0; i < BulletNum; i++)
         {
-            if (Bullets != null)
-                SpawnBullet(Bullets);
+            if (bullets != null)
+                SpawnBullet(bullets);
             boltout = false;
             if (Animations is { } clips)
             {

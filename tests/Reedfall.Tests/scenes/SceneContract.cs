@@ -51,6 +51,7 @@ public sealed record SceneContract(
         [SceneNotes.NewStateUnlocked] = "a message of the jungle",
         [SceneTags.Bullet] = "the tag of the bullet templates, not of a scene object",
         [SceneTags.Duck] = "the other tag a duck may carry",
+        [SceneTags.FireSpot] = "the power shot's blast spot at the shotgun's muzzle, which the rig does not carry yet",
     };
 
     public static SceneContract Of(string scene) => All.Single(c => c.Scene == scene);

@@ -156,13 +156,17 @@ public sealed class BulletStrikeTests
         using var range = new BulletRange();
         var aim = MathUtil.Euler(10f, 30f, 0f);
         var shot = GameObject.Instantiate(BulletTemplates.Shotgun, Vector3.Zero, aim);
+        // The fan is complete from the shot's first frame.
+        range.Step();
 
         var offAim = new List<float>();
+        var aimLine = Vector3.Transform(Vector3.UnitZ, aim);
         for (var i = 1; i <= BulletTemplates.PelletCount; i++)
         {
             var pellet = shot.Transform.Find($"AS_Bullet ({i})")!;
             Assert.True(pellet.GameObject.CompareTag("Bullet"));
-            offAim.Add(MathUtil.Angle(aim, pellet.Rotation));
+            var line = pellet.Forward;
+            offAim.Add(MathF.Atan2(Vector3.Cross(aimLine, line).Length(), Vector3.Dot(aimLine, line)) * MathUtil.Rad2Deg);
         }
 
         Assert.All(offAim.Take(4), a => Assert.Equal(4f, a, 1));

@@ -43,9 +43,11 @@ public sealed class BulletTemplateTests
         var shot = Fire(BulletTemplates.Shotgun, Vector3.Zero, Vector3.UnitZ);
         var pellets = new List<AS_Bullet>();
         shot.GetComponentsInChildren(pellets);
+        // The fan is complete from the shot's first frame.
+        range.Step();
         var fan = pellets.Select(p => p.Transform.Forward).ToList();
 
-        range.Step(10);
+        range.Step(9);
 
         for (var i = 0; i < pellets.Count; i++)
         {

@@ -22,6 +22,8 @@ public static class EffectArt
     public static readonly Color DustBrown = Color.Lerp(Palette.Mud, Palette.Cream, 0.25f);
     public static readonly Color DustGrey = Color.Lerp(Palette.Mud, Palette.Locked, 0.6f);
     public static readonly Color Spray = Color.Lerp(Palette.WaterLight, Color.White, 0.75f);
+    public static readonly Color BlastFire = Color.Lerp(Palette.Gold, Palette.SkyHorizon, 0.4f);
+    public static readonly Color BlastSmoke = Color.Lerp(Palette.Locked, Palette.Cream, 0.35f);
     public static readonly Color Foam = Color.Lerp(Palette.WaterLight, Color.White, 0.9f);
 
     /// <summary>A thin streak reaching back from the bullet, so the eye reads the line of flight.</summary>

@@ -4,7 +4,7 @@ using Reedfall.Platform;
 namespace Reedfall;
 
 /// <summary>
-/// What a bullet leaves where it strikes. Each effect throws out along its own forward (the bullet
+/// What a bullet leaves where it strikes, and the power shot's blast at the muzzle. Each effect throws out along its own forward (the bullet
 /// turns it along the surface or the line of flight) and removes itself after five seconds.
 /// </summary>
 public static class HitEffects
@@ -152,6 +152,64 @@ public static class HitEffects
         grit.Facing = ParticleFacing.Tumble;
         grit.SpinSpeed = 600f;
         grit.FadeOut = 0.2f;
+        return root;
+    });
+
+    /// <summary>
+    /// The power shot's blast at the fire spot: a white-hot flash, sparks thrown out and a puff of
+    /// smoke that swells and rises long after the flash is gone.
+    /// </summary>
+    public static readonly ObjectTemplate Blast = new("Effect/Blast", () =>
+    {
+        var root = Root("PowerBlast");
+        var flash = Part(root, "Flash");
+        flash.Count = 6;
+        flash.Lifetime = 0.2f;
+        flash.LifetimeSpread = 0.4f;
+        flash.SpreadAngle = 180f;
+        flash.SpeedMin = 0.2f;
+        flash.SpeedMax = 0.8f;
+        flash.GravityScale = 0f;
+        flash.StartSize = 0.5f;
+        flash.EndSize = 1.3f;
+        flash.StartColor = Color.White;
+        flash.EndColor = EffectArt.BlastFire.WithAlpha(0f);
+        flash.FadeOut = 0f;
+        flash.Texture = ParticleTextures.SoftDisc;
+
+        var sparks = Part(root, "Sparks");
+        sparks.Count = 18;
+        sparks.Lifetime = 0.4f;
+        sparks.SpreadAngle = 180f;
+        sparks.SpeedMin = 4f;
+        sparks.SpeedMax = 9f;
+        sparks.GravityScale = 0.4f;
+        sparks.Drag = 1.5f;
+        sparks.StartSize = 0.05f;
+        sparks.EndSize = 0.02f;
+        sparks.Aspect = 0.4f;
+        sparks.Tints = [EffectArt.BlastFire, Palette.SunCore, Color.White];
+        sparks.Facing = ParticleFacing.Streak;
+        sparks.StreakSeconds = 0.04f;
+        sparks.FadeOut = 0.3f;
+        sparks.Texture = ParticleTextures.SoftDisc;
+
+        var smoke = Part(root, "Smoke");
+        smoke.Count = 14;
+        smoke.Lifetime = 2.6f;
+        smoke.SpreadAngle = 180f;
+        smoke.SpeedMin = 0.3f;
+        smoke.SpeedMax = 1.1f;
+        smoke.StartRadius = 0.1f;
+        smoke.GravityScale = -0.04f;
+        smoke.Drag = 1.5f;
+        smoke.StartSize = 0.25f;
+        smoke.EndSize = 1.8f;
+        smoke.Tints = [EffectArt.BlastSmoke, EffectArt.DustGrey];
+        smoke.StartColor = Color.White.WithAlpha(0.55f);
+        smoke.EndColor = Color.White.WithAlpha(0f);
+        smoke.FadeOut = 0f;
+        smoke.Texture = ParticleTextures.SoftDisc;
         return root;
     });
 
