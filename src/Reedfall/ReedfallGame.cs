@@ -17,6 +17,7 @@ public static class ReedfallGame
     {
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         SceneManager.Register(WaveModeScene.Name, WaveModeScene.BuildIndex, WaveModeScene.Build);
+        SceneManager.Register(InfinityModeScene.Name, InfinityModeScene.BuildIndex, InfinityModeScene.Build);
     }
 
     /// <summary>

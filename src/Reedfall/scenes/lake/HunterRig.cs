@@ -21,22 +21,25 @@ internal static class HunterRig
     /// The rig, standing at <paramref name="start"/> (the lake's first station if not given) until the
     /// station logic's first frame puts it on its station. <paramref name="guns"/> builds the two guns
     /// under the view camera (the pump shotgun and the scoped rifle if not given). <paramref name="aim"/>
-    /// chooses mouse or drag aiming (the saved choice if not given).
+    /// chooses mouse or drag aiming (the saved choice if not given). <paramref name="background"/> is
+    /// what the cameras clear to behind the sky (the lake's dusk haze if not given).
     /// </summary>
     public static HunterRigParts Build(
         IReadOnlyList<GameObject> stations,
         IReadOnlyList<GameObject> cameraPoses,
         Func<Transform, Camera, (Gun First, Gun Second)>? guns = null,
         StationPose? start = null,
-        AimMode? aim = null)
+        AimMode? aim = null,
+        Color? background = null)
     {
+        var clear = background ?? DuskSky.Fog;
         var first = start ?? LakeGeography.Stations[0];
         var player = new GameObject(PlayerName) { Tag = PlayerTag, Layer = GameLayers.Player };
         player.Transform.SetPositionAndRotation(first.Eye, first.Rotation);
 
         var eye = new GameObject("FPSCamera") { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
         eye.Transform.SetParent(player.Transform, false);
-        var view = eye.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.05f, FarClip = 1000f, BackgroundColor = DuskSky.Fog });
+        var view = eye.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.05f, FarClip = 1000f, BackgroundColor = clear });
         eye.AddComponent(new FirstPersonController());
 
         var whistle = new GameObject("Whistle");
@@ -79,7 +82,7 @@ internal static class HunterRig
             FarClip = 1000f,
             Depth = Look.CloseUpDepth,
             Viewport = new Rect(0.7f, 0.14f, 0.27f, 0.27f),
-            BackgroundColor = DuskSky.Fog,
+            BackgroundColor = clear,
         });
         closeUp.AddComponent(new Look());
 
