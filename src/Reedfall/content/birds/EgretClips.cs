@@ -69,8 +69,8 @@ public static class EgretClips
     {
         var clip = new AnimationClip(EgretClipNames.Dead, 0.6f, WrapMode.Once);
         var lying = new Vector3(0f, 25f, 90f);
-        Arms(clip, (0f, Pose(-20f, sweep: -60f)), (0.6f, (new Vector3(0f, -75f, 5f), new Vector3(0f, 30f, 70f))));
-        Hands(clip, (0f, Pose(50f, sweep: -80f)), (0.6f, (new Vector3(0f, -95f, 10f), new Vector3(0f, 20f, 15f))));
+        Arms(clip, (0f, Pose(-20f, sweep: -60f)), (0.6f, (new Vector3(0f, -75f, 5f), new Vector3(0f, 25f, 86f))));
+        Hands(clip, (0f, Pose(50f, sweep: -80f)), (0.6f, (new Vector3(0f, -95f, 10f), new Vector3(0f, 15f, 4f))));
         clip.EulerRotation(ModelPath, (0f, lying * 0.6f), (0.6f, lying));
         clip.Position(ModelPath, (0f, Vector3.Zero), (0.6f, new Vector3(0f, -0.05f, 0f)));
         clip.Position(HeadPath, (0f, EgretMeshes.NeckJoint), (0.6f, EgretMeshes.NeckJoint));
