@@ -1,3 +1,4 @@
+using System.Numerics;
 using Reedfall.Platform;
 
 namespace Reedfall.Tests.Content;
@@ -22,6 +23,9 @@ public sealed class GameSoundsTests
         { "caw", 0.25f, 0.6f, -3f },
         { "ambient_lake", 4f, 15f, -12f },
         { "hit", 0.15f, 0.5f, -3f },
+        { "crow_call", 0.8f, 2f, -5f },
+        { "egret_croak", 0.3f, 0.7f, -5f },
+        { "target_clack", 0.4f, 1f, -3f },
     };
 
     [Fact]
@@ -136,6 +140,46 @@ public sealed class GameSoundsTests
     }
 
     [Theory]
+    [InlineData("crow_call", 2, 3)]
+    [InlineData("target_clack", 2, 3)]
+    [InlineData("egret_croak", 1, 1)]
+    public void Calls_and_knocks_come_in_their_number(string name, int least, int most)
+    {
+        Assert.InRange(Onsets(GameSounds.Get(name)!.Samples), least, most);
+    }
+
+    [Theory]
+    [InlineData("crow_call")]
+    [InlineData("egret_croak")]
+    public void The_jungle_birds_call_as_loud_as_a_duck_quacks(string name)
+    {
+        var loudest = LoudestWindowDb(GameSounds.Get(name)!.Samples);
+        var quack = LoudestWindowDb(GameSounds.Quack.Samples);
+
+        Assert.InRange(loudest - quack, -2.5, 2.5);
+    }
+
+    [Fact]
+    public void The_egret_croaks_lower_than_a_duck_quacks_and_a_crow_caws()
+    {
+        var croak = LowShare(GameSounds.EgretCroak.Samples, 0.3f, 600f);
+
+        Assert.True(croak > LowShare(GameSounds.Quack.Samples, 0.25f, 600f) * 1.5, $"croak low share {croak:0.00}");
+        Assert.True(croak > LowShare(GameSounds.CrowCall.Samples, 0.3f, 600f) * 1.5, $"croak low share {croak:0.00}");
+    }
+
+    [Fact]
+    public void The_board_slaps_down_as_the_knockdown_lays_it_flat()
+    {
+        var times = OnsetTimes(GameSounds.TargetClack.Samples);
+
+        Assert.InRange(times[0], 0f, 0.01f);
+        Assert.Contains(times, t => MathF.Abs(t - 0.4f) < 0.02f);
+        var flat = TargetClips.Knockdown().Tracks[0].SampleRotation(0.4f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, flat).Y < 0.05f, "the board should be flat when the slap is heard");
+    }
+
+    [Theory]
     [InlineData("pump", 2)]
     [InlineData("bolt", 2)]
     [InlineData("reload", 1)]
@@ -169,12 +213,12 @@ public sealed class GameSoundsTests
         return 20 * Math.Log10(Rms(samples.AsSpan(a, b - a)) + 1e-9);
     }
 
-    /// <summary>Share of the energy of the first seconds left after a 200 Hz low-pass.</summary>
-    static double LowShare(short[] samples, float seconds)
+    /// <summary>Share of the energy of the first seconds left after a low-pass, 200 Hz unless told.</summary>
+    static double LowShare(short[] samples, float seconds, float cutoffHz = 200f)
     {
         var count = (int)(seconds * 44100);
-        var filter = new SoundSynth.LowPass(200f);
-        var filter2 = new SoundSynth.LowPass(200f);
+        var filter = new SoundSynth.LowPass(cutoffHz);
+        var filter2 = new SoundSynth.LowPass(cutoffHz);
         double low = 0, all = 0;
         for (var i = 0; i < count; i++)
         {
@@ -208,6 +252,15 @@ public sealed class GameSoundsTests
             }
         }
         return 44100f / bestLag;
+    }
+
+    /// <summary>The level of the loudest 20 ms of the clip.</summary>
+    static double LoudestWindowDb(short[] samples)
+    {
+        var loudest = 0.0;
+        for (var i = 0; i + 882 <= samples.Length; i += 441)
+            loudest = Math.Max(loudest, Rms(samples.AsSpan(i, 882)));
+        return 20 * Math.Log10(loudest / FullScale);
     }
 
     static int Onsets(short[] samples) => OnsetTimes(samples).Count;

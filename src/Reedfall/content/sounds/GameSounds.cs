@@ -23,6 +23,9 @@ public static class GameSounds
         ("caw", 113, SoundRecipes.Caw),
         ("ambient_lake", 127, SoundRecipes.AmbientLake),
         ("hit", 131, SoundRecipes.Hit),
+        ("crow_call", 137, SoundRecipes.CrowCall),
+        ("egret_croak", 139, SoundRecipes.EgretCroak),
+        ("target_clack", 149, SoundRecipes.TargetClack),
     ];
 
     static readonly Dictionary<string, AudioClip> Made = [];
@@ -55,6 +58,14 @@ public static class GameSounds
     public static AudioClip AmbientLake => Get("ambient_lake")!;
 
     public static AudioClip Hit => Get("hit")!;
+
+    /// <summary>Two or three caws: a crow calling.</summary>
+    public static AudioClip CrowCall => Get("crow_call")!;
+
+    public static AudioClip EgretCroak => Get("egret_croak")!;
+
+    /// <summary>A shot knocking a target board down.</summary>
+    public static AudioClip TargetClack => Get("target_clack")!;
 
     /// <summary>The shared clip of that name, made on first use; an unknown name is an error line and null.</summary>
     public static AudioClip? Get(string name)

@@ -243,25 +243,143 @@ internal static class SoundRecipes
     /// </summary>
     internal static AudioClip Caw(SoundSynth s)
     {
-        const float length = 0.42f;
+        var buffer = CawVoice(s, 0.42f, s.Range(300f, 330f), 0.9f);
+        SoundSynth.RemoveRumble(buffer, 90f);
+        SoundSynth.FadeEdges(buffer, 0.002f, 0.01f);
+        return SoundSynth.ToClip("caw", buffer, PeakDb);
+    }
+
+    /// <summary>
+    /// A crow calling from a perch or on the wing: two or three harsh, nasal caws, the middle one
+    /// the highest, each rougher than a single caw.
+    /// </summary>
+    internal static AudioClip CrowCall(SoundSynth s)
+    {
+        var count = s.Range(0f, 1f) > 0.35f ? 3 : 2;
+        var buffer = SoundSynth.Buffer(0.12f + count * 0.34f + (count - 1) * 0.13f + 0.1f);
+        var at = 0.04f;
+        for (var i = 0; i < count; i++)
+        {
+            var length = s.Range(0.28f, 0.34f);
+            var lift = i == 1 ? 1.06f : i == 2 ? 0.95f : 1f;
+            var caw = CawVoice(s, length, s.Range(290f, 320f) * lift, 1.3f);
+            var start = SoundSynth.Frames(at);
+            var gain = i == count - 1 ? 0.85f : 1f;
+            for (var k = 0; k < caw.Length && start + k < buffer.Length; k++)
+                buffer[start + k] += caw[k] * gain;
+            at += length + s.Range(0.1f, 0.15f);
+        }
+        // A little nasal edge on the whole call, as a crow's throat adds.
+        var nose = new SoundSynth.Resonator(1900f, 5f);
+        for (var i = 0; i < buffer.Length; i++)
+            buffer[i] += nose.Process(buffer[i]) * 0.6f;
+        // Rounding off the rasp's spikes brings the call up to a quack's loudness at the same peak.
+        SoundSynth.SoftClip(buffer, 2.2f);
+        SoundSynth.RemoveRumble(buffer, 90f);
+        SoundSynth.FadeEdges(buffer, 0.002f, 0.02f);
+        return SoundSynth.ToClip("crow_call", buffer, QuackPeakDb);
+    }
+
+    /// <summary>
+    /// One caw: lower and harsher than a quack, the tone roughened by noise in time with its pitch
+    /// and by a coarse flutter, rising a little then sagging.
+    /// </summary>
+    static float[] CawVoice(SoundSynth s, float length, float baseHz, float rasp)
+    {
         var voice = SoundSynth.Buffer(length);
-        var baseHz = s.Range(300f, 330f);
         SoundSynth.AddBuzz(voice, 0f, length, t => baseHz * (1f + 0.12f * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.1f) * 0.5f) - 0.25f * (t / length)), 0.35f, 0.45f);
         var buffer = new float[voice.Length];
         var throat = new SoundSynth.Resonator(1200f, 3f);
         var beak = new SoundSynth.Resonator(2700f, 4f);
-        var rasp = new SoundSynth.HighPass(900f);
+        var raspFilter = new SoundSynth.HighPass(900f);
         for (var i = 0; i < voice.Length; i++)
         {
             var t = SoundSynth.TimeOf(i);
-            var noisy = voice[i] + rasp.Process(s.Noise()) * MathF.Abs(voice[i]) * 0.9f;
+            var noisy = voice[i] + raspFilter.Process(s.Noise()) * MathF.Abs(voice[i]) * rasp;
             var flutter = 1f + 0.5f * MathF.Sin(2f * MathF.PI * 62f * t);
             buffer[i] = (throat.Process(noisy) * 2.6f + beak.Process(noisy) * 1.6f + noisy * 0.15f) * flutter;
         }
         SoundSynth.Shape(buffer, t => MathF.Min(1f, t / 0.02f) * (t > length - 0.12f ? MathF.Max(0f, (length - t) / 0.12f) : 1f));
-        SoundSynth.RemoveRumble(buffer, 90f);
-        SoundSynth.FadeEdges(buffer, 0.002f, 0.01f);
-        return SoundSynth.ToClip("caw", buffer, PeakDb);
+        return buffer;
+    }
+
+    /// <summary>
+    /// A big wader's alarm: one low, hoarse croak. A slow, uneven pulse train (a creak more than a
+    /// tone) through two deep throat resonances, sagging in pitch, with breath rasping under it.
+    /// </summary>
+    internal static AudioClip EgretCroak(SoundSynth s)
+    {
+        var length = s.Range(0.42f, 0.5f);
+        var buffer = SoundSynth.Buffer(length + 0.06f);
+        var throat = new SoundSynth.Resonator(560f, 3f);
+        var chest = new SoundSynth.Resonator(1250f, 4f);
+        var breath = new SoundSynth.LowPass(2400f);
+        var startHz = s.Range(118f, 132f);
+        var phase = 1f;
+        var pulseGain = 1f;
+        for (var i = 0; i < SoundSynth.Frames(length); i++)
+        {
+            var t = SoundSynth.TimeOf(i);
+            var u = t / length;
+            var hz = startHz * (1.08f - 0.3f * u);
+            phase += hz / SoundSynth.SampleRate;
+            var pulse = 0f;
+            if (phase >= 1f)
+            {
+                // Each pulse a little early or late and a little louder or softer: the creak of a rough voice.
+                phase -= 1f + s.Range(-0.18f, 0.18f);
+                pulseGain = s.Range(0.55f, 1f);
+                pulse = pulseGain;
+            }
+            var rasp = breath.Process(s.Noise()) * 0.05f;
+            var x = pulse * 6f + rasp;
+            buffer[i] = throat.Process(x) * 2.2f + chest.Process(x) * 1.4f;
+        }
+        SoundSynth.Shape(buffer, t => MathF.Min(1f, t / 0.03f) * MathF.Max(0f, MathF.Min(1f, (length - t) / 0.14f)));
+        // A pulse train is all spikes; rounding them off brings the croak up to a quack's loudness at the same peak.
+        SoundSynth.SoftClip(buffer, 2.5f);
+        SoundSynth.RemoveRumble(buffer, 70f);
+        SoundSynth.FadeEdges(buffer, 0.002f, 0.02f);
+        return SoundSynth.ToClip("egret_croak", buffer, QuackPeakDb);
+    }
+
+    /// <summary>
+    /// A shot striking a painted board: a hard, bright knock of wood, then the clap of the board
+    /// slapping down flat on its hinge and a short rattle as it settles.
+    /// </summary>
+    internal static AudioClip TargetClack(SoundSynth s)
+    {
+        var buffer = SoundSynth.Buffer(0.75f);
+        AddKnock(s, buffer, 0f, 1f, 0.022f);
+        // Timed to the knockdown: the board lands flat 0.4 s after the hit and bounces once.
+        AddKnock(s, buffer, 0.4f, 0.7f, 0.03f);
+        AddKnock(s, buffer, 0.55f, 0.25f, 0.02f);
+        SoundSynth.AddThump(buffer, 0.4f, 150f, 80f, 0.02f, 0.05f, 0.35f);
+        SoundSynth.RemoveRumble(buffer, 50f);
+        // A knock is all peak; rounding the peak off lets its body come up to a useful level.
+        SoundSynth.SoftClip(buffer, 1.6f);
+        SoundSynth.FadeEdges(buffer, 0.001f, 0.08f);
+        return SoundSynth.ToClip("target_clack", buffer, PeakDb);
+    }
+
+    // A plank struck: a noise tick and the board's two lowest modes, ringing for about ring seconds.
+    static void AddKnock(SoundSynth s, float[] buffer, float at, float gain, float ring)
+    {
+        var start = SoundSynth.Frames(at);
+        var lowHz = s.Range(380f, 420f);
+        var highHz = s.Range(1050f, 1150f);
+        var low = new SoundSynth.Resonator(lowHz, MathF.PI * lowHz * ring);
+        var high = new SoundSynth.Resonator(highHz, MathF.PI * highHz * ring * 0.6f);
+        var tickFilter = new SoundSynth.HighPass(2500f);
+        var end = Math.Min(buffer.Length, start + SoundSynth.Frames(ring * 8f));
+        for (var i = start; i < end; i++)
+        {
+            var t = SoundSynth.TimeOf(i - start);
+            var noise = s.Noise();
+            var strike = noise * SoundSynth.AttackDecay(t, 0.0003f, 0.002f);
+            var wood = low.Process(strike) * 6f + high.Process(strike) * 4f;
+            buffer[i] += (wood + tickFilter.Process(noise) * SoundSynth.AttackDecay(t, 0.0002f, 0.0015f) * 0.6f) * gain;
+        }
     }
 
     /// <summary>
