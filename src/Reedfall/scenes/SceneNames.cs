@@ -37,6 +37,12 @@ public static class SceneObjects
 
     /// <summary>The menu's start-up, which brings the main menu up on a return from a play.</summary>
     public const string MainMenu = "MainMenu";
+
+    /// <summary>The jungle's spawner of duck groups.</summary>
+    public const string DuckManager = "DuckManager";
+
+    /// <summary>The play's whistle control, which calls the flying group down to the water.</summary>
+    public const string WhistleButton = "WhistleButton";
 }
 
 /// <summary>The tags the game's code looks objects up by or compares against.</summary>
@@ -47,6 +53,12 @@ public static class SceneTags
     public const string WaveDuck = "WaveDuck";
     public const string Duck = "Duck";
     public const string Water = "Water";
+
+    /// <summary>The root of a flying duck group; its children are the ducks.</summary>
+    public const string DuckGroup = "DuckGroup";
+
+    /// <summary>A protected bird, which must not be shot.</summary>
+    public const string Other = "Other";
 }
 
 /// <summary>
@@ -60,6 +72,7 @@ public static class SceneNotes
     public const string LevelCompleted = "LevelCompletedMessage";
     public const string DucksApproaching = "DucksApproachingMessage";
     public const string Warning = "WarningInfo";
+    public const string NewStateUnlocked = "NewStateUnlocked";
 
     /// <summary>On a purchase board: not enough coins.</summary>
     public const string CoinsPopup = "CoinsPopup";
