@@ -23,6 +23,8 @@ public sealed class DuckBehaviour : Component
 
     bool ended;
     bool reportedUnplaced;
+    // A whistle given before the group was placed still holds once it is.
+    bool whistled;
 
     /// <summary>What the group steers to now.</summary>
     public GameObject? Target => target;
@@ -75,6 +77,7 @@ public sealed class DuckBehaviour : Component
             Log.Info("DuckBehaviour: no landing point to call the ducks to.");
             return;
         }
+        whistled = true;
         target = lake;
         NextTurnRotation();
     }
@@ -102,7 +105,7 @@ public sealed class DuckBehaviour : Component
         }
         Transform.Position = flyingPointA.Transform.Position;
         Transform.LookAt(flyingPointB.Transform.Position, Vector3.UnitY);
-        target = flyingPointB;
+        target = whistled && lake != null ? lake : flyingPointB;
         NextTurnRotation();
     }
 
