@@ -50,6 +50,11 @@ public sealed record SceneContract(
         [SceneNotes.Warning] = "the message of the protected birds, which no built scene holds yet",
         [SceneTags.Bullet] = "the tag of the bullet templates, not of a scene object",
         [SceneTags.Duck] = "the other tag a duck may carry",
+        [SceneObjects.DuckManager] = "the jungle's spawner of duck groups",
+        [SceneObjects.WhistleButton] = "the whistle control of the jungle's HUD",
+        [SceneTags.DuckGroup] = "the tag of the jungle's duck group templates",
+        [SceneTags.Other] = "the tag of protected birds, which no built scene holds yet",
+        [SceneNotes.NewStateUnlocked] = "a message of the jungle",
     };
 
     public static SceneContract Of(string scene) => All.Single(c => c.Scene == scene);
