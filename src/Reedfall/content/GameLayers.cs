@@ -17,6 +17,9 @@ public static class GameLayers
     /// <summary>Bullets and pellets: they strike through their rays and touch no body.</summary>
     public const int Bullets = 4;
 
+    /// <summary>Birds flying together: they pass through one another, yet bullets strike them.</summary>
+    public const int Birds = 8;
+
     /// <summary>Spent shells and cases: they tumble onto the ground, but bullets fly through them.</summary>
     public const int Shells = 26;
 
@@ -57,5 +60,7 @@ public static class GameLayers
         // A touch surface is there for rays alone: a shell or a falling duck passes through it.
         for (var layer = 0; layer < 32; layer++)
             Physics.IgnoreLayerCollision(TouchSurface, layer);
+        // Ducks of one group fly a few metres apart; a shot one falling through the rest must not knock them.
+        Physics.IgnoreLayerCollision(Birds, Birds);
     }
 }

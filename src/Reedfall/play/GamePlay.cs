@@ -13,6 +13,12 @@ public sealed class GamePlay : Component
     const string WaveFailedMessage = SceneNotes.WaveFailed;
     const string LevelCompletedMessage = SceneNotes.LevelCompleted;
 
+    /// <summary>Seconds on the clock at the start of a jungle play.</summary>
+    public const float InfinityStartTime = 150f;
+
+    /// <summary>The jungle stations a state is played from.</summary>
+    const int InfinityStations = 4;
+
     public Image? gameCompletedText;
     public Text? coins;
     public Text? score;
@@ -103,8 +109,36 @@ public sealed class GamePlay : Component
 
     public void StartWave6() => StartWave(6);
 
-    /// <summary>Infinity plays start with the jungle's own play; nothing to do in wave mode.</summary>
-    public void StartInfinity() { }
+    /// <summary>Starts a play of the jungle state "StateLevel": fresh score, the clock, the station and the kill limit.</summary>
+    public void StartInfinity()
+    {
+        PlayerPrefs.SetInt("CurrentScore", 0);
+        PlayerPrefs.Save();
+        elapsed = InfinityStartTime;
+        var state = PlayerPrefs.GetInt("StateLevel");
+        int station;
+        if (state <= 0)
+        {
+            Log.Info($"GamePlay: no state {state} to play; the ducks come to the first station.");
+            station = 0;
+        }
+        else
+        {
+            // The first states each have their own station; later ones are played at any of them.
+            station = state <= InfinityStations ? state - 1 : Rng.Range(0, InfinityStations);
+        }
+        var player = GameObject.FindWithTag(SceneTags.Player)?.GetComponent<Player>();
+        if (player != null)
+        {
+            if (station >= player.positions.Count)
+            {
+                Log.Info($"GamePlay: the player has no station {station}; the first is used.");
+                station = 0;
+            }
+            player.NextPosition(station);
+        }
+        Variable.KillLimit = 10 * state;
+    }
 
     void StartWave(int number)
     {
@@ -181,7 +215,10 @@ public sealed class GamePlay : Component
     public bool IsLastDuck()
     {
         if (!waveMode)
-            return false;
+        {
+            var group = GameObject.Find(SceneObjects.DuckManager)?.GetComponent<DuckManager>()?.CurrentDuckGroup;
+            return group?.GetComponent<DuckBehaviour>()?.IsLastDuck() ?? false;
+        }
         return Wave.Numbered(PlayerPrefs.GetInt("WavePoints")) is { } wave && Variable.WaveKilled == wave.LastDuckKills;
     }
 

@@ -52,6 +52,7 @@ public sealed class Player : Component
     {
         this.index = index;
         ChangeTransform();
+        MoveDuckSpawn();
         OnPlayerPositionChanged(new PlayerPositionChangedEventArgs(GameObject));
     }
 
@@ -60,6 +61,7 @@ public sealed class Player : Component
     {
         StepIndex();
         ChangeTransform();
+        MoveDuckSpawn();
         OnPlayerPositionChanged(new PlayerPositionChangedEventArgs(GameObject));
     }
 
@@ -98,6 +100,15 @@ public sealed class Player : Component
         if (duck == null || Vector3.Distance(Transform.Position, duck.Transform.Position) >= AlertRange)
             return;
         duck.Transform.Position -= duck.Transform.Up * (SinkSpeed * Time.DeltaTime);
+    }
+
+    // In the jungle the ducks come to wherever the player now stands.
+    void MoveDuckSpawn()
+    {
+        var play = GameObject.Find(SceneObjects.GamePlay)?.GetComponent<GamePlay>();
+        if (play == null || play.waveMode)
+            return;
+        GameObject.Find(SceneObjects.DuckManager)?.GetComponent<DuckManager>()?.ChangeSpawn(index);
     }
 
     void StepIndex()

@@ -37,6 +37,12 @@ public static class SceneObjects
 
     /// <summary>The menu's start-up, which brings the main menu up on a return from a play.</summary>
     public const string MainMenu = "MainMenu";
+
+    /// <summary>The jungle's spawner of duck groups.</summary>
+    public const string DuckManager = "DuckManager";
+
+    /// <summary>The play's whistle control, which calls the flying group down to the water.</summary>
+    public const string WhistleButton = "WhistleButton";
 }
 
 /// <summary>The tags the game's code looks objects up by or compares against.</summary>
@@ -50,6 +56,12 @@ public static class SceneTags
 
     /// <summary>The spot at the shotgun's muzzle where a power shot's blast goes off.</summary>
     public const string FireSpot = "FireSpot";
+
+    /// <summary>The root of a flying duck group; its children are the ducks.</summary>
+    public const string DuckGroup = "DuckGroup";
+
+    /// <summary>A protected bird, which must not be shot.</summary>
+    public const string Other = "Other";
 }
 
 /// <summary>

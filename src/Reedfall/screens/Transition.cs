@@ -11,7 +11,13 @@ public sealed class Transition : Component
     public AudioClip? buttonAudio;
 
     /// <summary>A press of the control named <paramref name="control"/>.</summary>
-    public void Click(string control) => ClickSound();
+    public void Click(string control)
+    {
+        if (control == SceneObjects.WhistleButton)
+            DuckWhistle.Blow();
+        else
+            ClickSound();
+    }
 
     public void ClickSound()
     {

@@ -158,12 +158,14 @@ public sealed class InfinityModeHudTests
     }
 
     [Fact]
-    public void The_whistle_key_presses_the_whistle_only_while_it_is_shown()
+    public void The_whistle_key_presses_the_whistle_only_while_it_is_shown_in_a_running_play()
     {
         using var jungle = new JungleCanvas();
         var whistle = jungle.Parts.WhistleButton;
         var presses = 0;
         whistle.GetComponent<Button>()!.AddClick(() => presses++);
+        TransitionManager.GamePlay();
+        TransitionManager.CurrentScreen = GameScreen.GamePlay;
 
         jungle.Game.Press(InfinityModeHud.WhistleKey);
         jungle.Game.Step();
@@ -174,6 +176,12 @@ public sealed class InfinityModeHudTests
         jungle.Game.Step();
         Assert.Equal(1, presses);
         jungle.Game.Step(3);
+        Assert.Equal(1, presses);
+
+        // Behind the pause panel the key is nobody's.
+        TransitionManager.Menu();
+        jungle.Game.Press(InfinityModeHud.WhistleKey);
+        jungle.Game.Step();
         Assert.Equal(1, presses);
     }
 

@@ -52,6 +52,10 @@ public sealed record SceneContract(
         [SceneTags.Bullet] = "the tag of the bullet templates, not of a scene object",
         [SceneTags.Duck] = "the other tag a duck may carry",
         [SceneTags.FireSpot] = "the power shot's blast spot at the shotgun's muzzle, which the rig does not carry yet",
+        [SceneObjects.DuckManager] = "the jungle's spawner of duck groups",
+        [SceneObjects.WhistleButton] = "the whistle control of the jungle's HUD",
+        [SceneTags.DuckGroup] = "the tag of the jungle's duck group templates",
+        [SceneTags.Other] = "the tag of protected birds, which no built scene holds yet",
     };
 
     public static SceneContract Of(string scene) => All.Single(c => c.Scene == scene);

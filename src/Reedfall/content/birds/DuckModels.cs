@@ -42,6 +42,26 @@ public static class DuckModels
         return root;
     }
 
+    /// <summary>
+    /// A duck of a jungle group: tagged "Duck" on the birds' layer, carried along by its group (its
+    /// body is kinematic until a shot makes it fall), paying and counting through <see cref="InfinityDuck"/>.
+    /// </summary>
+    public static GameObject BuildGroupDuck(string name, bool isHen)
+    {
+        var root = Build(name, isHen);
+        root.Tag = SceneTags.Duck;
+        root.Layer = GameLayers.Birds;
+        root.AddComponent(new SphereCollider { Radius = HitRadius });
+        root.AddComponent(new Rigidbody { UseGravity = false, IsKinematic = true, Mass = Mass, Drag = 0.4f, AngularDrag = 0.6f });
+        var animation = root.AddComponent(new Animation());
+        animation.AddClip(DuckClips.FallInAir());
+        animation.AddClip(DuckClips.LieDead());
+        animation.Clip = DuckClips.Fly();
+        root.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.8f });
+        root.AddComponent(new InfinityDuck { fallAnim = DuckClipNames.InAirDeath, deathAnim = DuckClipNames.GroundedDeath });
+        return root;
+    }
+
     /// <summary>A swimming duck: on its water route, gone when shot, paying nothing.</summary>
     public static GameObject BuildSwimmingDuck(string name, bool isHen)
     {

@@ -23,39 +23,8 @@ internal static class StateBoard
 
     static readonly Color SlotColor = new(12, 14, 20, 170);
 
-    /// <summary>The score in "CurrentScore" that passes each state. Kept here until the play shares its own table.</summary>
-    static readonly Dictionary<int, int> Targets = new()
-    {
-        [2] = 210,
-        [3] = 315,
-        [4] = 420,
-        [5] = 525,
-        [7] = 630,
-        [8] = 735,
-        [9] = 840,
-        [10] = 945,
-        [11] = 1050,
-        [14] = 1155,
-        [16] = 1260,
-        [17] = 1365,
-        [18] = 1470,
-        [20] = 1575,
-        [22] = 1680,
-        [23] = 1785,
-        [24] = 1890,
-        [26] = 2520,
-        [29] = 1995,
-        [30] = 2310,
-        [33] = 2205,
-        [35] = 2100,
-        [36] = 2415,
-        [37] = 2625,
-    };
-
-    const int PlainTarget = 105;
-
     /// <summary>The score that passes state <paramref name="state"/> (from 1).</summary>
-    public static int TargetOf(int state) => Targets.GetValueOrDefault(state, PlainTarget);
+    public static int TargetOf(int state) => StateTargets.Of(state);
 
     /// <summary>The control of state <paramref name="state"/> (from 1).</summary>
     public static string ControlOf(int state) => $"GamePlayState ({state.ToString(CultureInfo.InvariantCulture)})";
