@@ -46,6 +46,9 @@ public static class SceneTags
     public const string Bullet = "Bullet";
     public const string WaveDuck = "WaveDuck";
     public const string Duck = "Duck";
+
+    /// <summary>A bird that must be spared: shooting one counts a warning.</summary>
+    public const string Other = "Other";
     public const string Water = "Water";
 }
 
