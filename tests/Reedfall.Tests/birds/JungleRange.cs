@@ -128,7 +128,7 @@ internal sealed class JungleRange : IDisposable
         return obj.AddComponent(new Activity { rewardScore = rewardScore, rewardSeconds = rewardSeconds, deathClip = Clip("targetDown") });
     }
 
-    public static AnimationClip Clip(string name) => new(name) { Length = 1f };
+    public static AnimationClip Clip(string name) => new(name, 1f, WrapMode.Loop);
 
     /// <summary>Two strikes on <paramref name="struck"/> in one frame, both seen by their rays before either lands.</summary>
     public static void StrikeTwiceAtOnce(GameObject struck)
