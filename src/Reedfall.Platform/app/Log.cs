@@ -27,6 +27,8 @@ public static class Log
     static readonly List<List<LogLine>> Captures = [];
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     static readonly int NewLineBytes = Environment.NewLine.Length;
+    // Used only under the gate, to move the kept lines to the front.
+    static readonly byte[] CopyBuffer = new byte[64 * 1024];
     [KeptAcrossRuns("the program opens the log before the run starts")]
     static FileStream? fileStream;
     [KeptAcrossRuns("the program opens the log before the run starts")]
@@ -241,7 +243,7 @@ public static class Log
         var length = stream.Length;
         var keepFrom = NextLineStart(stream, Math.Max(length - maxFileBytes / 2, notice.Length), length);
         // The kept lines lie after the notice's room, so a forward copy never overwrites what it has yet to read.
-        var buffer = new byte[64 * 1024];
+        var buffer = CopyBuffer;
         var readAt = keepFrom;
         var writeAt = (long)notice.Length;
         while (readAt < length)

@@ -50,6 +50,7 @@ public sealed record SceneContract(
         [SceneNotes.Warning] = "the message of the protected birds, which no built scene holds yet",
         [SceneTags.Bullet] = "the tag of the bullet templates, not of a scene object",
         [SceneTags.Duck] = "the other tag a duck may carry",
+        [SceneTags.Other] = "the tag of the birds to spare: the jungle's crows, generated other birds and targets",
     };
 
     public static SceneContract Of(string scene) => All.Single(c => c.Scene == scene);
