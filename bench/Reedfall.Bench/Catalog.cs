@@ -21,6 +21,8 @@ public static class Catalog
         new("render-300", "a camera over 300 turning boxes that share a mesh", _ => Turntable.Spawn(300)),
         new("ui-36", "a canvas of 36 framed text labels under a wandering, clicking pointer", host => Panels.Spawn(host, 36)),
         new("gui-hud", "an immediate-mode HUD of 10 labels and 4 buttons, clicked now and then", HudPainter.Spawn),
+        new("log-20", "20 components logging a line each every frame into the buffered log file", _ => Chatter.Spawn(20, toStderr: false)),
+        new("log-20-stderr", "as log-20, every line echoed to stderr too (send it to /dev/null)", _ => Chatter.Spawn(20, toStderr: true)),
         new("menu", "the game's first scene, its saved progress kept in memory", _ => GameScene(ReedfallGame.FirstScene)),
         new("lake-aiming", "the lake in wave 1, the player sweeping the aim without firing", _ => TriggerFinger.Spawn(1, fire: false)),
         new("lake-firing", "the lake in wave 1, the player sweeping the aim with the trigger held down", _ => TriggerFinger.Spawn(1, fire: true)),

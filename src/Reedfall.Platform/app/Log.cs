@@ -5,18 +5,30 @@ namespace Reedfall.Platform;
 
 /// <summary>
 /// Plain-line log at two levels, to stderr and optionally a file; tests can capture it. Every entry
-/// is one physical line: control characters are escaped and long messages cut.
+/// is one physical line: control characters are escaped and long messages cut. The file is written
+/// through a buffer (a line a frame must not cost a disk write a frame), flushed at least every
+/// second, at every error line and when it is closed; and it never grows past its cap: the oldest
+/// half is dropped, whole lines only, with one line saying so.
 /// </summary>
 public static class Log
 {
     /// <summary>The longest message written out; the rest is cut with a mark that gives the full length.</summary>
     public const int MaxMessageChars = 1000;
 
-    /// <summary>Past this size the file is moved aside to "name.1" (replacing the older one) and begun anew.</summary>
-    public const long DefaultMaxFileBytes = 5L * 1024 * 1024;
+    /// <summary>The most the file may hold; past it the oldest half is dropped.</summary>
+    public const long DefaultMaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>The longest that a line may wait in the buffer before it reaches the file.</summary>
+    public static readonly TimeSpan FlushPeriod = TimeSpan.FromSeconds(1);
+
+    const string ErrorMark = "error: ";
 
     static readonly object Gate = new();
     static readonly List<List<LogLine>> Captures = [];
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    static readonly int NewLineBytes = Environment.NewLine.Length;
+    // Used only under the gate, to move the kept lines to the front.
+    static readonly byte[] CopyBuffer = new byte[64 * 1024];
     [KeptAcrossRuns("the program opens the log before the run starts")]
     static FileStream? fileStream;
     [KeptAcrossRuns("the program opens the log before the run starts")]
@@ -25,6 +37,17 @@ public static class Log
     static string? filePath;
     [KeptAcrossRuns("the program opens the log before the run starts")]
     static long maxFileBytes = DefaultMaxFileBytes;
+    // What the file holds with the buffer written out, counted as lines go in so that nothing is asked of the disk.
+    [KeptAcrossRuns("the program opens the log before the run starts")]
+    static long fileBytes;
+    [KeptAcrossRuns("the program opens the log before the run starts")]
+    static bool unflushed;
+    [KeptAcrossRuns("the program opens the log before the run starts")]
+    static long lastFlush;
+    [KeptAcrossRuns("the program opens the log before the run starts")]
+    static Timer? flushTimer;
+    [KeptAcrossRuns("a hook of the process, set once")]
+    static bool exitHooked;
 
     /// <summary>Whether lines are echoed to stderr (tests turn this off).</summary>
     [field: KeptAcrossRuns("a setting of the process")]
@@ -35,8 +58,9 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>
-    /// Appends every later line to the file at <paramref name="path"/>. A file already past
-    /// <paramref name="maxBytes"/> is moved aside first, and so is this one once a line takes it past.
+    /// Appends every later line to the file at <paramref name="path"/>, which never grows past
+    /// <paramref name="maxBytes"/>: when a line would take it past, the oldest lines are dropped until
+    /// at most half of it is left. A file already past it is cut the same way at its first line.
     /// </summary>
     public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
@@ -48,11 +72,18 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                if (File.Exists(path) && new FileInfo(path).Length > maxBytes)
-                    File.Move(path, path + ".1", overwrite: true);
-                // Delete in the share lets a second run's rotation move the file while this one has it open.
-                fileStream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                file = new StreamWriter(fileStream);
+                // Read as well as write: dropping the oldest lines moves the rest to the front.
+                fileStream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+                fileStream.Seek(0, SeekOrigin.End);
+                fileBytes = fileStream.Length;
+                file = new StreamWriter(fileStream, Utf8, 1 << 16) { AutoFlush = false };
+                lastFlush = Environment.TickCount64;
+                flushTimer = new Timer(_ => FlushIfDue(), null, FlushPeriod, FlushPeriod);
+                if (!exitHooked)
+                {
+                    exitHooked = true;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseFile();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -62,11 +93,23 @@ public static class Log
         }
     }
 
+    /// <summary>Writes out what the buffer holds.</summary>
+    public static void Flush()
+    {
+        lock (Gate)
+            FlushLocked();
+    }
+
     public static void CloseFile()
     {
         lock (Gate)
             CloseFileLocked();
     }
+
+    /// <summary>The line that takes the place of the dropped lines, at the top of the file.</summary>
+    internal static string DroppedNotice(long maxBytes) =>
+        string.Format(CultureInfo.InvariantCulture, "Log file passed {0} MB: the oldest half was dropped.",
+            Math.Round(maxBytes / (1024.0 * 1024.0), maxBytes >= 1024 * 1024 ? 0 : 3));
 
     /// <summary>Collects every line written until the returned capture is disposed.</summary>
     public static LogCapture Capture()
@@ -151,7 +194,7 @@ public static class Log
                     capture.Add(new LogLine(level, text));
             }
             if (EchoToConsole)
-                Console.Error.WriteLine(level == LogLevel.Error ? "error: " + text : text);
+                Console.Error.WriteLine(level == LogLevel.Error ? ErrorMark + text : text);
             if (file != null)
                 WriteToFile(file, level, text);
         }
@@ -160,16 +203,21 @@ public static class Log
     static void WriteToFile(StreamWriter writer, LogLevel level, string text)
     {
         Span<char> stamp = stackalloc char[32];
-        DateTime.Now.TryFormat(stamp, out var stampLength, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        Stamp(stamp, out var stampLength);
         try
         {
+            var bytes = stampLength + (level == LogLevel.Error ? ErrorMark.Length : 0) + Utf8.GetByteCount(text) + NewLineBytes;
+            if (fileBytes + bytes > maxFileBytes)
+                DropOldestHalf();
             writer.Write(stamp[..stampLength]);
             if (level == LogLevel.Error)
-                writer.Write("error: ");
+                writer.Write(ErrorMark);
             writer.WriteLine(text);
-            writer.Flush();
-            if (fileStream!.Position > maxFileBytes)
-                Rotate();
+            fileBytes += bytes;
+            unflushed = true;
+            // An error may be the last thing the program says; the rest waits at most a period.
+            if (level == LogLevel.Error || Environment.TickCount64 - lastFlush >= (long)FlushPeriod.TotalMilliseconds)
+                FlushLocked();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -178,16 +226,97 @@ public static class Log
         }
     }
 
-    static void Rotate()
+    static void Stamp(Span<char> stamp, out int length) =>
+        DateTime.Now.TryFormat(stamp, out length, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Keeps the newest whole lines that fill at most half the cap, moved to the front of the file
+    /// behind one line that says the rest was dropped. The buffer is written out first.
+    /// </summary>
+    static void DropOldestHalf()
     {
-        var path = filePath!;
-        CloseFileLocked();
-        File.Move(path, path + ".1", overwrite: true);
-        OpenFile(path, maxFileBytes);
+        var stream = fileStream!;
+        file!.Flush();
+        Span<char> stamp = stackalloc char[32];
+        Stamp(stamp, out var stampLength);
+        var notice = Utf8.GetBytes(string.Concat(stamp[..stampLength], DroppedNotice(maxFileBytes), Environment.NewLine));
+        var length = stream.Length;
+        var keepFrom = NextLineStart(stream, Math.Max(length - maxFileBytes / 2, notice.Length), length);
+        // The kept lines lie after the notice's room, so a forward copy never overwrites what it has yet to read.
+        var buffer = CopyBuffer;
+        var readAt = keepFrom;
+        var writeAt = (long)notice.Length;
+        while (readAt < length)
+        {
+            stream.Position = readAt;
+            var count = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, length - readAt));
+            if (count <= 0)
+                break;
+            stream.Position = writeAt;
+            stream.Write(buffer, 0, count);
+            readAt += count;
+            writeAt += count;
+        }
+        stream.Position = 0;
+        stream.Write(notice);
+        stream.SetLength(writeAt);
+        stream.Position = writeAt;
+        stream.Flush();
+        fileBytes = writeAt;
+    }
+
+    /// <summary>Where the first line that starts at or after <paramref name="from"/> begins; the end when none does.</summary>
+    static long NextLineStart(FileStream stream, long from, long length)
+    {
+        if (from <= 0)
+            return 0;
+        // The line that starts exactly at the cut is kept whole.
+        var at = from - 1;
+        Span<byte> chunk = stackalloc byte[4096];
+        while (at < length)
+        {
+            stream.Position = at;
+            var count = stream.Read(chunk[..(int)Math.Min(chunk.Length, length - at)]);
+            if (count <= 0)
+                break;
+            var newline = chunk[..count].IndexOf((byte)'\n');
+            if (newline >= 0)
+                return at + newline + 1;
+            at += count;
+        }
+        return length;
+    }
+
+    static void FlushIfDue()
+    {
+        lock (Gate)
+        {
+            if (unflushed && Environment.TickCount64 - lastFlush >= (long)FlushPeriod.TotalMilliseconds / 2)
+                FlushLocked();
+        }
+    }
+
+    static void FlushLocked()
+    {
+        lastFlush = Environment.TickCount64;
+        if (file == null || !unflushed)
+            return;
+        try
+        {
+            file.Flush();
+            unflushed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFileLocked();
+            Console.Error.WriteLine($"error: log file {filePath} closed: {e.Message}");
+        }
     }
 
     static void CloseFileLocked()
     {
+        flushTimer?.Dispose();
+        flushTimer = null;
         try
         {
             file?.Dispose();
@@ -196,8 +325,18 @@ public static class Log
         {
             // A full disk refuses the last buffered lines too; they are lost, the game goes on.
         }
+        try
+        {
+            fileStream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // As above: what the disk refused is lost.
+        }
         file = null;
         fileStream = null;
+        unflushed = false;
+        fileBytes = 0;
     }
 }
 

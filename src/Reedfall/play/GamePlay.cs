@@ -60,6 +60,7 @@ public sealed class GamePlay : Component
     public override void Start()
     {
         TransitionManager.CurrentScreen = GameScreen.GamePlay;
+        Bird.WarningCounter = 0;
         Variable.Reset();
         var ads = AdController.Instance;
         if (ads != null && !ads.IsDestroyed)

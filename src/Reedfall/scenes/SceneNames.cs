@@ -52,6 +52,10 @@ public static class SceneTags
     public const string Bullet = "Bullet";
     public const string WaveDuck = "WaveDuck";
     public const string Duck = "Duck";
+
+    /// <summary>A bird that must be spared: shooting one counts a warning.</summary>
+    public const string Other = "Other";
+
     public const string Water = "Water";
 
     /// <summary>The spot at the shotgun's muzzle where a power shot's blast goes off.</summary>
@@ -59,9 +63,6 @@ public static class SceneTags
 
     /// <summary>The root of a flying duck group; its children are the ducks.</summary>
     public const string DuckGroup = "DuckGroup";
-
-    /// <summary>A protected bird, which must not be shot.</summary>
-    public const string Other = "Other";
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Reedfall.Platform;
 using Reedfall.Tests.TestSupport;
 
@@ -110,43 +111,45 @@ public sealed class LogTests
         Assert.Same(limit, Log.OneLine(limit));
     }
 
-    [Fact]
-    public void A_file_that_passes_the_cap_while_written_is_moved_aside_and_nothing_is_lost_at_the_seam()
+    static readonly Regex NumberedLine = new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} line (\d{4}) \.{80}$");
+
+    [Theory]
+    [InlineData(4096)]
+    [InlineData(64 * 1024)]
+    public void A_file_that_reaches_its_cap_drops_its_oldest_half_in_whole_lines_and_says_so_once(int cap)
     {
-        const int cap = 4096;
         using var folder = new TempFolder();
         var path = folder.File("game.log");
         Log.OpenFile(path, cap);
         try
         {
-            for (var i = 0; i < 200; i++)
-                Log.Info($"line {i:D3} " + new string('.', 80));
+            for (var i = 0; i < 2000; i++)
+                Log.Info($"line {i:D4} " + new string('.', 80));
         }
         finally
         {
             Log.CloseFile();
         }
 
-        var longestLine = FileLines(path).Max(l => l.Length + Environment.NewLine.Length);
-        var current = FileLines(path);
-        var older = FileLines(path + ".1");
-        Assert.InRange(new FileInfo(path).Length, 1, cap + longestLine);
-        Assert.InRange(new FileInfo(path + ".1").Length, cap + 1, cap + longestLine);
-        Assert.Contains("line 199 ", current[^1]);
-        Assert.Equal(Number(older[^1]) + 1, Number(current[0]));
-        Assert.Equal(["game.log", "game.log.1"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        var lines = FileLines(path);
+        Assert.InRange(new FileInfo(path).Length, cap / 2, cap);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d [\d:.]+ " + Regex.Escape(Log.DroppedNotice(cap)) + "$", lines[0]);
+        Assert.EndsWith("Log file passed " + (cap == 4096 ? "0.004" : "0.062") + " MB: the oldest half was dropped.", lines[0]);
+        var numbers = lines[1..].Select(l => NumberedLine.Match(l)).ToList();
+        Assert.All(numbers, m => Assert.True(m.Success));
+        var kept = numbers.Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(2000 - kept.Count, kept.Count), kept);
     }
 
     [Theory]
-    [InlineData("below the cap", 100, false)]
-    [InlineData("past the cap", 1001, true)]
-    public void A_file_found_past_the_cap_at_open_is_moved_aside_replacing_the_older_one(string name, int existingBytes, bool movedAside)
+    [InlineData("below the cap", 900, false)]
+    [InlineData("past the cap", 3000, true)]
+    public void A_file_found_past_the_cap_at_open_is_cut_to_its_newest_half_at_the_first_line(string name, int existingBytes, bool cut)
     {
         _ = name;
         using var folder = new TempFolder();
         var path = folder.File("game.log");
-        File.WriteAllText(path, new string('o', existingBytes - 1) + "\n");
-        File.WriteAllText(path + ".1", "the run before\n");
+        File.WriteAllText(path, string.Concat(Enumerable.Range(0, existingBytes / 10).Select(i => $"old {i:D4}\n")));
         Log.OpenFile(path, 1000);
         try
         {
@@ -157,33 +160,102 @@ public sealed class LogTests
             Log.CloseFile();
         }
 
-        var current = FileLines(path);
-        Assert.EndsWith(" new run", current[^1]);
-        Assert.Equal(movedAside ? 1 : 2, current.Length);
-        Assert.Equal(movedAside ? existingBytes : "the run before\n".Length, new FileInfo(path + ".1").Length);
+        var lines = FileLines(path);
+        Assert.EndsWith(" new run", lines[^1]);
+        Assert.Equal(cut, lines[0].EndsWith(Log.DroppedNotice(1000), StringComparison.Ordinal));
+        Assert.InRange(new FileInfo(path).Length, 1, 1000);
+        Assert.All(lines[(cut ? 1 : 0)..^1], l => Assert.Matches(@"^old \d{4}$", l));
+        Assert.Equal($"old {existingBytes / 10 - 1:D4}", lines[^2]);
+        Assert.False(File.Exists(path + ".1"));
     }
 
     [Theory]
-    [InlineData(5 * 1024 * 1024, false)]
-    [InlineData(5 * 1024 * 1024 + 1, true)]
-    public void Unless_told_otherwise_the_cap_is_five_megabytes(long existingBytes, bool movedAside)
+    [InlineData(16 * 1024 * 1024 - 200, false)]
+    [InlineData(16 * 1024 * 1024 - 20, true)]
+    public void Unless_told_otherwise_the_cap_is_sixteen_megabytes(int existingBytes, bool cut)
     {
         using var folder = new TempFolder();
         var path = folder.File("game.log");
-        using (var existing = File.Create(path))
-            existing.SetLength(existingBytes);
+        var line = new string('o', 99) + "\n";
+        File.WriteAllText(path, string.Concat(Enumerable.Repeat(line, existingBytes / 100)) + new string('o', existingBytes % 100 - 1) + "\n");
         Log.OpenFile(path);
-        Log.CloseFile();
+        try
+        {
+            Log.Info("one more line of about sixty bytes with its stamp");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
 
-        Assert.Equal(movedAside, File.Exists(path + ".1"));
-        Assert.Equal(movedAside ? 0 : existingBytes, new FileInfo(path).Length);
+        var length = new FileInfo(path).Length;
+        Assert.Equal(cut, length < 9 * 1024 * 1024);
+        Assert.Equal(cut, File.ReadLines(path).First().EndsWith("Log file passed 16 MB: the oldest half was dropped.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Lines_wait_in_a_buffer_until_an_error_a_flush_or_the_close()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("game.log");
+        Log.OpenFile(path);
+        try
+        {
+            Log.Info("first");
+            Log.Info("second");
+            Assert.Equal(0, SharedLength(path));
+
+            Log.Error("third");
+            Assert.Equal(3, SharedLines(path).Length);
+
+            Log.Info("fourth");
+            Log.Flush();
+            Assert.Equal(4, SharedLines(path).Length);
+
+            Log.Info("fifth");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+
+        Assert.EndsWith(" fifth", FileLines(path)[^1]);
+    }
+
+    [Fact]
+    public void A_line_reaches_the_file_within_about_a_second_with_nothing_logged_after_it()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("game.log");
+        Log.OpenFile(path);
+        try
+        {
+            Log.Info("alone");
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            // Generous on a busy machine: the point is that it comes without another line or a close.
+            while (SharedLength(path) == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+                Thread.Sleep(20);
+
+            Assert.EndsWith(" alone", Assert.Single(SharedLines(path)));
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static long SharedLength(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return stream.Length;
+    }
+
+    static string[] SharedLines(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
     }
 
     static string[] FileLines(string path) => File.ReadAllLines(path);
-
-    static int Number(string line)
-    {
-        var at = line.IndexOf("line ", StringComparison.Ordinal) + 5;
-        return int.Parse(line.AsSpan(at, 3), System.Globalization.CultureInfo.InvariantCulture);
-    }
 }
