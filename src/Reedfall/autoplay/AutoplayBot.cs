@@ -27,8 +27,9 @@ public sealed class AutoplayBot
     /// <summary>Fastest turn of the bot's hand, in degrees a second.</summary>
     public const float TurnSpeed = 240f;
 
-    /// <summary>How far off the duck the crosshair may be for a click, in degrees.</summary>
+    /// <summary>How far off the duck the crosshair may be for a click, in degrees, at close range.</summary>
     public const float FireCone = 1.2f;
+
 
     /// <summary>Farthest duck worth a shot.</summary>
     public const float Range = 120f;
@@ -54,6 +55,7 @@ public sealed class AutoplayBot
 
     GameObject? target;
     Vector2 aimOffset;
+    float targetDistance;
     bool pressed;
     bool dragging;
     Vector2 finger;
@@ -234,20 +236,36 @@ public sealed class AutoplayBot
     }
 
     /// <summary>Whether a bird that must be spared is in the shot's way (never, when hunting them).</summary>
-    bool ProtectedInLine(Transform eye)
+    bool ProtectedInLine(Transform eye) => ProtectedNear(eye.Position, eye.Forward);
+
+    /// <summary>Whether a bird to spare lies within the pellets' reach of the line from <paramref name="eye"/> along <paramref name="line"/>.</summary>
+    bool ProtectedNear(Vector3 eye, Vector3 line)
     {
         if (Quarry == BotQuarry.Protected)
             return false;
-        GameObject.FindGameObjectsWithTag(ProtectedTag, spared);
-        var forward = eye.Forward;
         foreach (var bird in spared)
         {
-            var to = bird.Transform.Position - eye.Position;
+            var to = bird.Transform.Position - eye;
             var distance = to.Length();
             if (distance < 1f || distance > Range * 1.5f)
                 continue;
-            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / distance, forward), -1f, 1f)) * (180f / MathF.PI);
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / distance, line), -1f, 1f)) * (180f / MathF.PI);
             if (angle < ProtectedCone)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a shot from <paramref name="eye"/> would reach <paramref name="bird"/> rather than something in front of it.</summary>
+    static bool InSight(Vector3 eye, Vector3 at, GameObject bird)
+    {
+        var to = at - eye;
+        var distance = to.Length();
+        if (!Physics.Raycast(eye, to / distance, out var hit, distance + 1f, GameLayers.BulletRayMask))
+            return true;
+        for (var part = hit.Collider?.Transform; part != null; part = part.Parent)
+        {
+            if (part.GameObject == bird)
                 return true;
         }
         return false;
@@ -272,21 +290,28 @@ public sealed class AutoplayBot
     Vector3? Choose(Vector3 eye, float dt)
     {
         FindQuarry();
+        spared.Clear();
+        if (Quarry == BotQuarry.Ducks)
+            GameObject.FindGameObjectsWithTag(ProtectedTag, spared);
         Vector3? best = null;
         var bestAngle = float.MaxValue;
         GameObject? bestDuck = null;
         var forward = Camera.Main!.Transform.Forward;
         foreach (var duck in ducks)
         {
-            var at = duck.Transform.Position;
+            var at = AimPoint(duck);
             var velocity = lastSeen.TryGetValue(duck, out var before) ? (at - before) / dt : Vector3.Zero;
             lastSeen[duck] = at;
             var toDuck = at - eye;
             var distance = toDuck.Length();
-            if (distance > Range || distance < 1f || velocity.Y < -FallingSpeed)
+            if (distance > Range || distance < 1f || velocity.Y < -FallingSpeed || Downed(duck))
                 continue;
             var led = at + velocity * (distance / ShotSpeed);
-            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(led - eye), forward), -1f, 1f));
+            var way = Vector3.Normalize(led - eye);
+            // A bird behind cover, or beside one to spare, is no shot: the bot looks for another.
+            if (ProtectedNear(eye, way) || !InSight(eye, at, duck))
+                continue;
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(way, forward), -1f, 1f));
             // Stay on the bird being tracked unless another is clearly nearer the aim.
             if (duck == target)
                 angle *= 0.5f;
@@ -295,6 +320,7 @@ public sealed class AutoplayBot
                 bestAngle = angle;
                 best = led;
                 bestDuck = duck;
+                targetDistance = distance;
             }
         }
         Forget();
@@ -302,9 +328,21 @@ public sealed class AutoplayBot
         {
             target = bestDuck;
             // A hand never lands exactly on the bird: a small seeded miss, new for each bird.
-            aimOffset = new Vector2(Rng.Range(-0.4f, 0.4f), Rng.Range(-0.4f, 0.4f));
+            // The miss is the same width at the bird, whatever its distance.
+            var miss = 0.4f * MathF.Min(1f, 15f / MathF.Max(targetDistance, 1f));
+            aimOffset = new Vector2(Rng.Range(-miss, miss), Rng.Range(-miss, miss));
         }
         return best;
+    }
+
+    /// <summary>A shot bird falls under gravity until it is taken away: no second shot for it.</summary>
+    static bool Downed(GameObject bird) => bird.GetComponent<Rigidbody>() is { UseGravity: true };
+
+    /// <summary>Where a bird is to be hit: the middle of what a shot strikes, or its place when it has nothing to strike.</summary>
+    static Vector3 AimPoint(GameObject bird)
+    {
+        var body = bird.GetComponent<Collider>();
+        return body is { Enabled: true } ? bird.Transform.TransformPoint(body.Center) : bird.Transform.Position;
     }
 
     void Forget()

@@ -150,9 +150,6 @@ public sealed class DuckBehaviour : Component
         var along = target.Transform.Position - Transform.Position;
         if (along.LengthSquared() < 1e-8f)
             return;
-        var q = MathUtil.LookRotation(along, Vector3.UnitY);
-        var flat = new Quaternion(q.X, q.Y, 0f, q.W);
-        if (flat.LengthSquared() > 1e-12f)
-            nextTurn = Quaternion.Normalize(flat);
+        nextTurn = FreeFlightHeading.Toward(Transform.Position, target.Transform.Position);
     }
 }

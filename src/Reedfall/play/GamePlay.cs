@@ -202,6 +202,8 @@ public sealed class GamePlay : Component
     {
         if (waveMode && Wave.Numbered(PlayerPrefs.GetInt("WavePoints")) is { } wave)
             SetText(failedText, wave.Name);
+        else if (!waveMode)
+            SetText(failedText, $"STATE {PlayerPrefs.GetInt("StateLevel")}");
         ShowChild(GameScreen.Hud, false);
         ShowChild(WaveFailedMessage, true);
     }

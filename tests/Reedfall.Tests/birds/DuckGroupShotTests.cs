@@ -58,7 +58,8 @@ public sealed class DuckGroupShotTests : IDisposable
 
         range.StepSeconds(1f);
         Assert.True(leader.Transform.Position.Y < -2f, $"the shot duck did not fall: {leader.Transform.Position}");
-        Assert.True(group.Transform.Position.Z - leader.Transform.Position.Z > 40f, "the shot duck kept up with its group");
+        // The group flies on at its speed; the shot duck has none forward of its own.
+        Assert.True(group.Transform.Position.Z - leader.Transform.Position.Z > DuckGroups.FlightSpeed, "the shot duck kept up with its group");
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class InfinityModeSceneTests
     }
 
     [Fact]
-    public void From_every_station_the_clearing_costs_no_more_draw_calls_than_the_lake()
+    public void From_every_station_the_clearing_with_its_birds_draws_in_the_lakes_budget()
     {
         using var world = new SceneWorld(InfinityModeScene.Name);
         var stations = world.Single(HunterRig.PlayerName).GetComponent<Player>()!;
@@ -67,6 +67,7 @@ public sealed class InfinityModeSceneTests
             world.Step(2);
             drawn.Add(world.Backend.HeadlessGraphics.MeshesDrawn);
         }
-        Assert.All(drawn, count => Assert.InRange(count, 20, 80));
+        // The lake's budget with its flocks; the scenery alone takes about 75 of it.
+        Assert.All(drawn, count => Assert.InRange(count, 20, 160));
     }
 }

@@ -47,6 +47,12 @@ public static class DuckGroups
     /// builds the model of a protected bird under the given name; it is made shootable here (tag
     /// "Other", ball, body, clips, <see cref="InfinityDuck"/>) where it lacks those.
     /// </summary>
+    /// <summary>A mallard flock's cruising speed, in metres a second: slow enough to cross the view in a few seconds.</summary>
+    public const float FlightSpeed = 22f;
+
+    /// <summary>How near a flying point the flock turns or ends: close, so it is seen to get there.</summary>
+    public const float ArrivalRadius = 25f;
+
     public static ObjectTemplate[] Templates(Func<string, GameObject> protectedBird)
     {
         var templates = new ObjectTemplate[Shapes.Count];
@@ -71,7 +77,7 @@ public static class DuckGroups
             bird.Transform.SetParent(root.Transform, false);
             bird.Transform.LocalPosition = Place(shape.Formation, i);
         }
-        root.AddComponent(new DuckBehaviour());
+        root.AddComponent(new DuckBehaviour { movingSpeed = FlightSpeed, turningDistance = ArrivalRadius });
         root.AddComponent(new SelfDestruction { destruction = DestructionParam.Time, lifeTime = LifeTime });
         return root;
     }

@@ -62,6 +62,9 @@ public static class DuckModels
         return root;
     }
 
+    /// <summary>A mallard's model alone, with its "Model" parts: the caller gives it its body, clips and behaviour.</summary>
+    public static GameObject BuildModel(string name, bool isHen) => Build(name, isHen);
+
     /// <summary>A swimming duck: on its water route, gone when shot, paying nothing.</summary>
     public static GameObject BuildSwimmingDuck(string name, bool isHen)
     {
