@@ -4,6 +4,8 @@ using Reedfall.Platform;
 using Reedfall.Tests.Scenes;
 using Reedfall.Tests.TestSupport;
 
+using static Reedfall.Tests.E2E.BotRuns;
+
 namespace Reedfall.Tests.E2E;
 
 /// <summary>The bot plays the lake through the command line and the input layer, as a demo run does.</summary>
@@ -63,18 +65,4 @@ public sealed class AutoplayWaveTests
             state.Add($"{duck.Name} {Round(duck.Transform.Position)}");
         return string.Join("\n", state);
     }
-
-    static string Round(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:F3} {v.Y:F3} {v.Z:F3}");
-
-    static int Run(params string[] args)
-    {
-        using var stdout = new StringWriter();
-        using var stderr = new StringWriter();
-        return Reedfall.Program.Run(args, stdout, stderr);
-    }
-
-    static string? Pref(string folder, string key) =>
-        PrefsStore.ReadAll(folder).FirstOrDefault(e => e.Key == key) is { Key: not null } entry ? entry.Value : null;
-
-    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
