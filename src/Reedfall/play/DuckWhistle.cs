@@ -18,9 +18,9 @@ public static class DuckWhistle
             Log.Info("Whistle: no duck group in flight to call.");
         else
             flight.Land();
-        GameObject.Find(SceneObjects.WhistleButton)?.SetActive(false);
+        GameObject.Find(SceneControls.WhistleButton)?.SetActive(false);
     }
 
     /// <summary>Whether the whistle control is up, so that a whistle can be given.</summary>
-    public static bool Ready => GameObject.Find(SceneObjects.WhistleButton) is { ActiveInHierarchy: true };
+    public static bool Ready => GameObject.Find(SceneControls.WhistleButton) is { ActiveInHierarchy: true };
 }

@@ -40,7 +40,14 @@ public static class SceneObjects
 
     /// <summary>The jungle's spawner of duck groups.</summary>
     public const string DuckManager = "DuckManager";
+}
 
+/// <summary>
+/// Controls the game's code finds by name besides the dispatcher's own: each is a button on a
+/// panel, found only while it shows.
+/// </summary>
+public static class SceneControls
+{
     /// <summary>The play's whistle control, which calls the flying group down to the water.</summary>
     public const string WhistleButton = "WhistleButton";
 }

@@ -13,7 +13,7 @@ public sealed class Transition : Component
     /// <summary>A press of the control named <paramref name="control"/>.</summary>
     public void Click(string control)
     {
-        if (control == SceneObjects.WhistleButton)
+        if (control == SceneControls.WhistleButton)
             DuckWhistle.Blow();
         else
             ClickSound();

@@ -175,7 +175,7 @@ public sealed class DuckManagerTests : IDisposable
             if (cycle == 0 && content.StartsWith("whistle", StringComparison.Ordinal))
             {
                 jungle.WhistleButton.SetActive(true);
-                transition.Click(SceneObjects.WhistleButton);
+                transition.Click(SceneControls.WhistleButton);
                 Assert.False(jungle.WhistleButton.ActiveSelf);
             }
             world.StepSeconds(jungle.Manager.spawnTime + 0.05f);

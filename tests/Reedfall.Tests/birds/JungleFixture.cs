@@ -33,7 +33,7 @@ internal sealed class JungleFixture
             message.SetActive(name == "HudPanel");
             messages[name] = message;
         }
-        WhistleButton = new GameObject(SceneObjects.WhistleButton);
+        WhistleButton = new GameObject(SceneControls.WhistleButton);
         WhistleButton.Transform.SetParent(messages["HudPanel"].Transform, false);
         WhistleButton.SetActive(false);
 

@@ -19,7 +19,7 @@ public sealed class WhistleTests : IDisposable
         clickPlayer = handler.AddComponent(new AudioSource { PlayOnAwake = false });
         transition = handler.AddComponent(new Transition { buttonAudio = new AudioClip("click", new short[4410], 1, 44100) });
         // As the HUD makes it: a button reporting to the dispatcher, pressed by W too.
-        jungle.WhistleButton.AddComponent<Button>().AddClick(transition.Click, SceneObjects.WhistleButton);
+        jungle.WhistleButton.AddComponent<Button>().AddClick(transition.Click, SceneControls.WhistleButton);
         jungle.WhistleButton.AddComponent(new ControlKey { Key = InfinityModeHud.WhistleKey });
         TransitionManager.GamePlay();
         TransitionManager.CurrentScreen = GameScreen.GamePlay;
@@ -40,7 +40,7 @@ public sealed class WhistleTests : IDisposable
     {
         var flight = GroupInFlight();
 
-        transition.Click(SceneObjects.WhistleButton);
+        transition.Click(SceneControls.WhistleButton);
 
         Assert.Same(jungle.Centers[0], flight.Target);
         Assert.True(jungle.WhistleSound.IsPlaying);
@@ -54,7 +54,7 @@ public sealed class WhistleTests : IDisposable
         using var log = Log.Capture();
         jungle.WhistleButton.SetActive(true);
 
-        transition.Click(SceneObjects.WhistleButton);
+        transition.Click(SceneControls.WhistleButton);
 
         Assert.True(jungle.WhistleSound.IsPlaying);
         Assert.Equal(1, log.Count("Whistle: no duck group in flight to call."));

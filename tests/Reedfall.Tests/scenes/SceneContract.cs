@@ -40,22 +40,21 @@ public sealed record SceneContract(
         Objects: [SceneObjects.Canvas, SceneObjects.ButtonHandler, SceneObjects.GamePlay, SceneObjects.CloseUpCamera, SceneObjects.Water, SceneObjects.TouchSurface],
         Tags: [SceneTags.Player, SceneTags.Water, SceneTags.WaveDuck]);
 
-    public static IReadOnlyList<SceneContract> All { get; } = [MainMenu, WaveMode];
+    public static readonly SceneContract InfinityMode = new(
+        SceneNames.InfinityMode,
+        Panels: [GameScreen.Hud, GameScreen.Paused, GameScreen.GameOver, GameScreen.Completed, GameScreen.Bullet, GameScreen.Loading, GameScreen.InifnitySelection],
+        Messages: [SceneNotes.WaveFailed, SceneNotes.DucksApproaching, SceneNotes.Warning, SceneNotes.NewStateUnlocked],
+        Notes: [(GameScreen.Bullet, SceneNotes.CoinsPopup), (GameScreen.InifnitySelection, SceneNotes.LockedStateInfo)],
+        Objects: [SceneObjects.Canvas, SceneObjects.ButtonHandler, SceneObjects.GamePlay, SceneObjects.DuckManager, SceneObjects.CloseUpCamera, SceneObjects.Water, SceneObjects.TouchSurface],
+        Tags: [SceneTags.Player, SceneTags.Water, SceneTags.Duck, SceneTags.Other, SceneTags.FireSpot]);
+
+    public static IReadOnlyList<SceneContract> All { get; } = [MainMenu, WaveMode, InfinityMode];
 
     /// <summary>Names the code uses that no built scene holds, each with where it is instead.</summary>
     public static IReadOnlyDictionary<string, string> Elsewhere { get; } = new Dictionary<string, string>
     {
-        [SceneNames.InfinityMode] = "the jungle, which is not built yet",
-        [SceneNotes.DucksApproaching] = "a message of the jungle",
-        [SceneNotes.Warning] = "the message of the protected birds, which no built scene holds yet",
-        [SceneNotes.NewStateUnlocked] = "a message of the jungle",
         [SceneTags.Bullet] = "the tag of the bullet templates, not of a scene object",
-        [SceneTags.Duck] = "the other tag a duck may carry",
-        [SceneTags.FireSpot] = "the power shot's blast spot at the shotgun's muzzle, which the rig does not carry yet",
-        [SceneObjects.DuckManager] = "the jungle's spawner of duck groups",
-        [SceneObjects.WhistleButton] = "the whistle control of the jungle's HUD",
-        [SceneTags.DuckGroup] = "the tag of the jungle's duck group templates",
-        [SceneTags.Other] = "the tag of protected birds, which no built scene holds yet",
+        [SceneTags.DuckGroup] = "the tag of the jungle's duck group templates, carried by the flocks once they fly",
     };
 
     public static SceneContract Of(string scene) => All.Single(c => c.Scene == scene);

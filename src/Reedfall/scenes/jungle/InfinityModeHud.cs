@@ -34,7 +34,7 @@ internal sealed record InfinityModeHudParts(
 /// </summary>
 internal static class InfinityModeHud
 {
-    public const string WhistleButton = "WhistleButton";
+    public const string WhistleButton = SceneControls.WhistleButton;
 
     /// <summary>The key that blows the whistle while its control is shown.</summary>
     public const KeyCode WhistleKey = KeyCode.W;
