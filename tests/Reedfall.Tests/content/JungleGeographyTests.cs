@@ -31,14 +31,15 @@ public sealed class JungleGeographyTests
     {
         var station = JungleGeography.Stations[index];
         var (left, right) = JungleGeography.FlyingPoints[index];
-        // Ducks arrive within 75 m of a point, so closer points would let a group skip the crossing.
-        Assert.True(Vector3.Distance(left, right) > 160f, $"station {index + 1}'s points are {Vector3.Distance(left, right):F0} m apart");
+        // A flock arrives near a point and ends there: the points far apart make it cross the whole view.
+        Assert.True(Vector3.Distance(left, right) > 150f, $"station {index + 1}'s points are {Vector3.Distance(left, right):F0} m apart");
         var (forward, sideways) = JungleGeography.Flat(station);
         foreach (var point in new[] { left, right })
         {
-            Assert.InRange(point.Y - JungleGeography.WaterLevel, 20f, 30f);
-            Assert.InRange(Vector3.Dot(point - station.Position, forward), 60f, 80f);
-            Assert.True(JungleGeography.InView(station, point, 130f, 50f), $"{point} is outside station {index + 1}'s view");
+            // Near enough that a mallard reads at a glance, high enough to clear the trees on the bank.
+            Assert.InRange(point.Y - JungleGeography.WaterLevel, 12f, 20f);
+            Assert.InRange(Vector3.Dot(point - station.Position, forward), 40f, 60f);
+            Assert.True(JungleGeography.InView(station, point, 130f, 60f), $"{point} is outside station {index + 1}'s view");
             Assert.True(point.Y - JungleGeography.Height(point.X, point.Z) > 12f, $"{point} is too near the ground");
         }
         Assert.True(Vector3.Dot(left - station.Position, sideways) < 0f && Vector3.Dot(right - station.Position, sideways) > 0f, "the points must be on opposite sides");
@@ -52,8 +53,8 @@ public sealed class JungleGeographyTests
         var centre = JungleGeography.Centers[index];
         Assert.True(JungleGeography.OverWater(centre.X, centre.Z), $"Center ({index + 1}) at {centre} is not over the water");
         Assert.True(JungleGeography.IslandDistance(centre.X, centre.Z) > 1.3f, $"Center ({index + 1}) is over the island");
-        Assert.InRange(centre.Y - JungleGeography.WaterLevel, 3f, 5f);
-        Assert.InRange(Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(station.Position.X, station.Position.Z)), 40f, 60f);
+        Assert.InRange(centre.Y - JungleGeography.WaterLevel, 1f, 5f);
+        Assert.InRange(Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(station.Position.X, station.Position.Z)), 25f, 60f);
         Assert.True(JungleGeography.InView(station, centre, 70f, 25f));
     }
 

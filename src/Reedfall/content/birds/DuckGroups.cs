@@ -50,8 +50,14 @@ public static class DuckGroups
     /// <summary>A mallard flock's cruising speed, in metres a second: slow enough to cross the view in a few seconds.</summary>
     public const float FlightSpeed = 22f;
 
-    /// <summary>How near a flying point the flock turns or ends: close, so it is seen to get there.</summary>
-    public const float ArrivalRadius = 25f;
+    /// <summary>How near a flying point the flock turns or ends: close, so it is seen to get there (a whistled flock comes right down to the water).</summary>
+    public const float ArrivalRadius = 8f;
+
+    /// <summary>
+    /// How fast the flock swings toward where it heads. It must out-turn the arrival radius: at half
+    /// this rate a flock could circle its landing point for good.
+    /// </summary>
+    public const float TurnRate = 2.4f;
 
     public static ObjectTemplate[] Templates(Func<string, GameObject> protectedBird)
     {
@@ -77,7 +83,7 @@ public static class DuckGroups
             bird.Transform.SetParent(root.Transform, false);
             bird.Transform.LocalPosition = Place(shape.Formation, i);
         }
-        root.AddComponent(new DuckBehaviour { movingSpeed = FlightSpeed, turningDistance = ArrivalRadius });
+        root.AddComponent(new DuckBehaviour { movingSpeed = FlightSpeed, turningSpeed = TurnRate, turningDistance = ArrivalRadius });
         root.AddComponent(new SelfDestruction { destruction = DestructionParam.Time, lifeTime = LifeTime });
         return root;
     }

@@ -23,8 +23,8 @@ public static class JungleGeography
     public const float ForestEdge = 34f;
 
     /// <summary>How far ahead of its lookout a station's landing point lies over the pond, and how high.</summary>
-    public const float CenterAhead = 42f;
-    public const float CenterHeight = 4f;
+    public const float CenterAhead = 32f;
+    public const float CenterHeight = 3.5f;
 
     /// <summary>A small muddy island in the pond's middle, carrying a ruin; the views all meet on it.</summary>
     public static readonly Vector3 IslandCentre = new(0f, 0f, 0f);
@@ -52,10 +52,10 @@ public static class JungleGeography
     ];
 
     /// <summary>How far out ahead of its station, how far to each side and how high a station's two flying points lie.</summary>
-    const float FlyingAhead = 76f;
+    const float FlyingAhead = 50f;
     const float FlyingAside = 82f;
 
-    static readonly float[] FlyingHeights = [24f, 22f, 27f, 25f, 23f, 28f];
+    static readonly float[] FlyingHeights = [16f, 14f, 18f, 15f, 17f, 19f];
 
     [KeptAcrossRuns("generated once, the same for every run")]
     static StationPose[]? stations;
