@@ -27,6 +27,11 @@ public static class Catalog
         new("lake-aiming", "the lake in wave 1, the player sweeping the aim without firing", _ => TriggerFinger.Spawn(1, fire: false)),
         new("lake-firing", "the lake in wave 1, the player sweeping the aim with the trigger held down", _ => TriggerFinger.Spawn(1, fire: true)),
         new("lake-autoplay-6", "the lake in wave 6, its ducks in the air, the bot aiming and firing through the input", AutoplayWave(6)),
+        new("jungle-autoplay", "the jungle in state 1, flocks, lone birds and crows in the air, the bot hunting through the input", host =>
+        {
+            ClockHolder.Spawn("S2_InfinityMode", "StateLevel", 1);
+            AutoplayBot.Attach(host);
+        }),
     ];
 
     /// <summary>A wave whose clock is held up, played by the bot through the input layer.</summary>

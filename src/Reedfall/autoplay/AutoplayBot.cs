@@ -308,14 +308,13 @@ public sealed class AutoplayBot
                 continue;
             var led = at + velocity * (distance / ShotSpeed);
             var way = Vector3.Normalize(led - eye);
-            // A bird behind cover, or beside one to spare, is no shot: the bot looks for another.
-            if (ProtectedNear(eye, way) || !InSight(eye, at, duck))
-                continue;
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(way, forward), -1f, 1f));
             // Stay on the bird being tracked unless another is clearly nearer the aim.
             if (duck == target)
                 angle *= 0.5f;
-            if (angle < bestAngle)
+            // A bird behind cover, or beside one to spare, is no shot: the bot looks for another.
+            // Sight is tested last, and only for a bird that would be chosen: it costs a ray.
+            if (angle < bestAngle && !ProtectedNear(eye, way) && InSight(eye, at, duck))
             {
                 bestAngle = angle;
                 best = led;
