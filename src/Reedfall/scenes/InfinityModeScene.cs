@@ -22,7 +22,7 @@ public static class InfinityModeScene
     {
         BirdResources.Register();
         JungleScenery.Build();
-        var (stations, cameraPoses) = BuildStations();
+        var (stations, cameraPoses) = PlaySceneParts.Stations(JungleGeography.Stations);
         var rig = HunterRig.Build(stations, cameraPoses, start: JungleGeography.Stations[0], background: JungleSky.Fog);
         rig.Shotgun.PowerBullets = BulletTemplates.PowerShot;
         FireSpotMarker.Build(rig.Shotgun.point ?? rig.Shotgun.Transform);
@@ -57,33 +57,9 @@ public static class InfinityModeScene
             changePositionAfterKill = ChangePositionAfterKill,
         });
 
-        var handler = new GameObject(SceneObjects.ButtonHandler);
-        handler.AddComponent(new AudioSource { PlayOnAwake = false });
-        handler.AddComponent(new Transition { buttonAudio = GameSounds.Click });
-
-        var ambience = new GameObject("Ambience");
-        ambience.AddComponent(new AudioSource { Clip = GameSounds.AmbientLake, Loop = true, Volume = 0.3f });
+        PlaySceneParts.ButtonHandler();
+        PlaySceneParts.Ambience(GameSounds.AmbientJungle, 0.3f);
         _ = scene;
-    }
-
-    /// <summary>The six stations on their lookouts at the hunter's eye height, each with the view camera's pose there (the same).</summary>
-    static (List<GameObject> Stations, List<GameObject> CameraPoses) BuildStations()
-    {
-        var root = new GameObject("Stations");
-        var stations = new List<GameObject>();
-        var poses = new List<GameObject>();
-        for (var i = 0; i < JungleGeography.Stations.Count; i++)
-        {
-            var pose = JungleGeography.Stations[i];
-            var station = new GameObject($"Station ({i + 1})");
-            station.Transform.SetParent(root.Transform, false);
-            station.Transform.SetPositionAndRotation(pose.Eye, pose.Rotation);
-            var eye = new GameObject($"CamPosition ({i + 1})");
-            eye.Transform.SetParent(station.Transform, false);
-            stations.Add(station);
-            poses.Add(eye);
-        }
-        return (stations, poses);
     }
 
     /// <summary>The points the birds use, as the jungle's birds are given them.</summary>

@@ -18,7 +18,7 @@ public static class WaveModeScene
         LakeScenery.Build();
         LakeFlocks.BuildRoutePoints();
         LakeFlocks.BuildSwimmers();
-        var (stations, cameraPoses) = BuildStations();
+        var (stations, cameraPoses) = PlaySceneParts.Stations(LakeGeography.Stations);
         var rig = HunterRig.Build(stations, cameraPoses);
         var canvas = UiFactory.Canvas(SceneObjects.Canvas, 0);
         var hud = WaveModeHud.Build(canvas, rig.GunHandle);
@@ -54,33 +54,9 @@ public static class WaveModeScene
             wavePoint6 = MakeWavePoint(6),
         });
 
-        var handler = new GameObject(SceneObjects.ButtonHandler);
-        handler.AddComponent(new AudioSource { PlayOnAwake = false });
-        handler.AddComponent(new Transition { buttonAudio = GameSounds.Click });
-
-        var ambience = new GameObject("Ambience");
-        ambience.AddComponent(new AudioSource { Clip = GameSounds.AmbientLake, Loop = true, Volume = 0.35f });
+        PlaySceneParts.ButtonHandler();
+        PlaySceneParts.Ambience(GameSounds.AmbientLake, 0.35f);
         _ = scene;
-    }
-
-    /// <summary>The six stations on their jetties at the hunter's eye height, each with the view camera's pose there (the same).</summary>
-    static (List<GameObject> Stations, List<GameObject> CameraPoses) BuildStations()
-    {
-        var root = new GameObject("Stations");
-        var stations = new List<GameObject>();
-        var poses = new List<GameObject>();
-        for (var i = 0; i < LakeGeography.Stations.Count; i++)
-        {
-            var pose = LakeGeography.Stations[i];
-            var station = new GameObject($"Station ({i + 1})");
-            station.Transform.SetParent(root.Transform, false);
-            station.Transform.SetPositionAndRotation(pose.Eye, pose.Rotation);
-            var eye = new GameObject($"CamPosition ({i + 1})");
-            eye.Transform.SetParent(station.Transform, false);
-            stations.Add(station);
-            poses.Add(eye);
-        }
-        return (stations, poses);
     }
 
     /// <summary>Wave <paramref name="wave"/>'s point: over the water ahead of its station, with its flock as its children.</summary>

@@ -22,6 +22,7 @@ public sealed class GameSoundsTests
         { "whistle", 0.3f, 1f, -8f },
         { "caw", 0.25f, 0.6f, -3f },
         { "ambient_lake", 4f, 15f, -12f },
+        { "ambient_jungle", 4f, 15f, -12f },
         { "hit", 0.15f, 0.5f, -3f },
         { "crow_call", 0.8f, 2f, -5f },
         { "egret_croak", 0.3f, 0.7f, -5f },
@@ -63,10 +64,12 @@ public sealed class GameSoundsTests
         Assert.InRange(Math.Abs(samples.Average(s => (double)s)), 0, FullScale * 0.005);
     }
 
-    [Fact]
-    public void The_lake_loop_runs_on_from_its_end_into_its_start()
+    [Theory]
+    [InlineData("ambient_lake")]
+    [InlineData("ambient_jungle")]
+    public void An_ambient_loop_runs_on_from_its_end_into_its_start(string name)
     {
-        var samples = GameSounds.AmbientLake.Samples;
+        var samples = GameSounds.Get(name)!.Samples;
         var steps = new int[samples.Length - 1];
         for (var i = 0; i < steps.Length; i++)
             steps[i] = Math.Abs(samples[i + 1] - samples[i]);

@@ -22,6 +22,7 @@ public static class GameSounds
         ("whistle", 101, SoundRecipes.Whistle),
         ("caw", 113, SoundRecipes.Caw),
         ("ambient_lake", 127, SoundRecipes.AmbientLake),
+        ("ambient_jungle", 131, SoundRecipes.AmbientJungle),
         ("hit", 131, SoundRecipes.Hit),
         ("crow_call", 137, SoundRecipes.CrowCall),
         ("egret_croak", 139, SoundRecipes.EgretCroak),
@@ -56,6 +57,9 @@ public static class GameSounds
     public static AudioClip Caw => Get("caw")!;
 
     public static AudioClip AmbientLake => Get("ambient_lake")!;
+
+    /// <summary>Leaves, insects and birds of the jungle clearing, looping.</summary>
+    public static AudioClip AmbientJungle => Get("ambient_jungle")!;
 
     public static AudioClip Hit => Get("hit")!;
 

@@ -447,6 +447,55 @@ internal static class SoundRecipes
         return SoundSynth.ToClip("ambient_lake", loop, AmbientPeakDb);
     }
 
+    /// <summary>
+    /// The jungle in the warm afternoon: a low stir of leaves, the pulsing drone of insects in the
+    /// canopy, and birds calling more often and in more voices than over the lake, looping without a seam.
+    /// </summary>
+    internal static AudioClip AmbientJungle(SoundSynth s)
+    {
+        const float loopSeconds = 8f;
+        const float fadeSeconds = 1f;
+        var buffer = SoundSynth.Buffer(loopSeconds + fadeSeconds);
+
+        var leavesLow = new SoundSynth.LowPass(900f);
+        var leavesHigh = new SoundSynth.HighPass(250f);
+        var droneBand = new SoundSynth.HighPass(3800f);
+        var droneTop = new SoundSynth.LowPass(6500f);
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = i / (float)SoundSynth.SampleRate;
+            var leaves = leavesLow.Process(leavesHigh.Process(s.Noise())) * 1.6f;
+            // Insects sing in pulses a few times a second, swelling and fading over the loop.
+            var pulse = 0.5f + 0.5f * MathF.Sin(2f * MathF.PI * 7f * t);
+            var swell = 0.6f + 0.4f * MathF.Sin(2f * MathF.PI * t / loopSeconds);
+            var drone = droneTop.Process(droneBand.Process(s.Noise())) * 0.5f * pulse * pulse * swell;
+            buffer[i] = leaves + drone;
+        }
+
+        var birds = SoundSynth.Buffer(loopSeconds + fadeSeconds);
+        for (var at = fadeSeconds + s.Range(0.1f, 0.4f); at < loopSeconds - 0.5f; at += s.Range(0.4f, 1.1f))
+        {
+            // A high whistler, or a lower, slower caller.
+            var high = s.Range(0f, 1f) < 0.6f;
+            var hz = high ? s.Range(2400f, 4200f) : s.Range(900f, 1500f);
+            var gain = s.Range(0.12f, 0.28f);
+            var notes = 1 + (int)s.Range(0f, high ? 4.99f : 2.99f);
+            for (var n = 0; n < notes; n++)
+            {
+                var noteAt = at + n * (high ? s.Range(0.08f, 0.13f) : s.Range(0.18f, 0.26f));
+                var length = high ? s.Range(0.05f, 0.09f) : s.Range(0.12f, 0.18f);
+                SoundSynth.AddChirp(birds, noteAt, length, hz * s.Range(0.95f, 1.2f), hz * s.Range(0.75f, 1.05f), gain);
+            }
+        }
+        var air = new SoundSynth.LowPass(5000f);
+        for (var i = 0; i < buffer.Length; i++)
+            buffer[i] += air.Process(birds[i]);
+
+        SoundSynth.RemoveRumble(buffer, 40f);
+        var loop = SoundSynth.RotateToQuietCrossing(SoundSynth.CrossfadeLoop(buffer, SoundSynth.Frames(loopSeconds)));
+        return SoundSynth.ToClip("ambient_jungle", loop, AmbientPeakDb);
+    }
+
     /// <summary>A pellet striking a bird: a soft, dull thud and a puff of rustling feathers.</summary>
     internal static AudioClip Hit(SoundSynth s)
     {

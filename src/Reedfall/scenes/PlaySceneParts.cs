@@ -1,0 +1,42 @@
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+/// <summary>Pieces both play scenes are built with: the stations, the button dispatcher, the ambient sound.</summary>
+internal static class PlaySceneParts
+{
+    /// <summary>The stations at the hunter's eye height, each with the view camera's pose there (the same).</summary>
+    public static (List<GameObject> Stations, List<GameObject> CameraPoses) Stations(IReadOnlyList<StationPose> poses)
+    {
+        var root = new GameObject("Stations");
+        var stations = new List<GameObject>();
+        var cameraPoses = new List<GameObject>();
+        for (var i = 0; i < poses.Count; i++)
+        {
+            var pose = poses[i];
+            var station = new GameObject($"Station ({i + 1})");
+            station.Transform.SetParent(root.Transform, false);
+            station.Transform.SetPositionAndRotation(pose.Eye, pose.Rotation);
+            var eye = new GameObject($"CamPosition ({i + 1})");
+            eye.Transform.SetParent(station.Transform, false);
+            stations.Add(station);
+            cameraPoses.Add(eye);
+        }
+        return (stations, cameraPoses);
+    }
+
+    /// <summary>"ButtonHandler": the dispatcher every control reports to, with the player of its click.</summary>
+    public static void ButtonHandler()
+    {
+        var handler = new GameObject(SceneObjects.ButtonHandler);
+        handler.AddComponent(new AudioSource { PlayOnAwake = false });
+        handler.AddComponent(new Transition { buttonAudio = GameSounds.Click });
+    }
+
+    /// <summary>The map's sound of wind and birds, looping under the play.</summary>
+    public static void Ambience(AudioClip clip, float volume)
+    {
+        var ambience = new GameObject("Ambience");
+        ambience.AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = volume });
+    }
+}
