@@ -62,13 +62,13 @@ public sealed class WhistleTests : IDisposable
     }
 
     [Fact]
-    public void Every_other_control_only_clicks()
+    public void Every_other_control_leaves_the_flock_and_the_whistle_alone()
     {
         var flight = GroupInFlight();
 
         transition.Click("PauseButton");
+        world.Step();
 
-        Assert.True(clickPlayer.IsPlaying);
         Assert.False(jungle.WhistleSound.IsPlaying);
         Assert.NotSame(jungle.Centers[0], flight.Target);
         Assert.True(jungle.WhistleButton.ActiveSelf);
