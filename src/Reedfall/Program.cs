@@ -80,7 +80,7 @@ public static class Program
         }
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
         if (options.Autoplay)
-            AutoplayBot.Attach(host, options.Quarry);
+            AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot();
         ReedfallGame.Install();
         // After the host started the run, which sets the usual frame cap.
         if (options.Uncapped)

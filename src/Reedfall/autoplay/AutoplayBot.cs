@@ -77,6 +77,9 @@ public sealed class AutoplayBot
     /// <summary>What the bot shoots at.</summary>
     public BotQuarry Quarry { get; }
 
+    /// <summary>The bot's hand on the menus and panels between plays; none leaves them to the player.</summary>
+    public MenuPilot? Pilot { get; set; }
+
     /// <summary>Times the bot has whistled a flock down.</summary>
     public int Whistles { get; private set; }
 
@@ -95,6 +98,7 @@ public sealed class AutoplayBot
         if (!TransitionManager.Started || TransitionManager.CurrentScreen is not (GameScreen.Hud or GameScreen.GamePlay))
         {
             dragging = false;
+            Pilot?.Step(input);
             return;
         }
         var eye = Camera.Main?.Transform;

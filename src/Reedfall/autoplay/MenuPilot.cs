@@ -1,0 +1,94 @@
+using System.Numerics;
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+/// <summary>
+/// The bot's hand on the menus and panels: it reads which screen is up and clicks the control a
+/// player set on the bot's errand would click there, with the mouse over the control's middle, so
+/// each click reaches the dispatcher the way a person's does. The errand: pass the lake's waves in
+/// turn, replay them for coins until the jungle can be bought, then buy it and play its newest state.
+/// </summary>
+public sealed class MenuPilot
+{
+    /// <summary>Coins that buy the jungle (with the rifle).</summary>
+    public const int JunglePrice = 1000;
+
+    // Frames to leave a screen alone before clicking, as a player takes it in; clicks also wait for
+    // the press routine of the last one to end.
+    const int Settle = 20;
+
+    string? shownScreen;
+    int shownFor;
+    bool buttonDown;
+
+    /// <summary>When false the bot plays only the lake and never buys the jungle.</summary>
+    public bool ToJungle { get; init; } = true;
+
+    /// <summary>The clicks the pilot has made, by control name, in order.</summary>
+    public List<string> Clicked { get; } = [];
+
+    /// <summary>One frame of the pilot's hand; true when it is busy with a panel this frame.</summary>
+    public bool Step(InputState input)
+    {
+        if (buttonDown)
+        {
+            input.MouseDown[0] = false;
+            input.MouseReleases[0]++;
+            buttonDown = false;
+            return true;
+        }
+        var screen = TransitionManager.CurrentScreen;
+        if (screen != shownScreen)
+        {
+            shownScreen = screen;
+            shownFor = 0;
+        }
+        shownFor++;
+        if (shownFor < Settle || Transition.ButtonPressed || Choose(screen) is not { } control)
+            return false;
+        var target = GameObject.Find(control);
+        var area = target?.GetComponent<RectTransform>();
+        if (target == null || area == null || target.GetComponent<Button>() is not { IsClickable: true })
+            return false;
+        var rect = area.ScreenRect;
+        input.MousePosition = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        input.MouseDown[0] = true;
+        input.MousePresses[0]++;
+        buttonDown = true;
+        // A new look at the same screen before the next click.
+        shownFor = 0;
+        Clicked.Add(control);
+        return true;
+    }
+
+    /// <summary>The control to click on <paramref name="screen"/>, or null to wait.</summary>
+    string? Choose(string? screen)
+    {
+        var jungleOwned = PlayerPrefs.GetInt("Map2Unlocked") == 1;
+        var wantJungle = ToJungle && (jungleOwned || PlayerPrefs.GetInt("TotalCash") >= JunglePrice) && PlayerPrefs.GetInt("LastLevelUnlocked") >= 6;
+        return screen switch
+        {
+            GameScreen.MainMenu => "StartButton",
+            GameScreen.Rate => "Ratenothanks",
+            GameScreen.Social => "FacebookButton2",
+            GameScreen.MapSelection => wantJungle ? "JungleLocked" : "LakeUnlocked",
+            GameScreen.MapPurchase => PlayerPrefs.GetInt("TotalCash") >= JunglePrice ? "CoinMapButton" : "BackButton",
+            GameScreen.WeaponSelection => "Weapon1Button",
+            GameScreen.WaveSelection when InPlay() => NextWave(),
+            GameScreen.WaveSelection => $"Wave{Math.Clamp(PlayerPrefs.GetInt("LastLevelUnlocked") + 1, 1, 6)}",
+            GameScreen.InifnitySelection when InPlay() => "MenuButton",
+            GameScreen.InifnitySelection => $"State ({Math.Clamp(PlayerPrefs.GetInt("LastStateUnlocked") + 1, 1, 52)})",
+            GameScreen.Paused => "ResumeButton",
+            GameScreen.Bullet => "GunSwitchButton",
+            GameScreen.GameOver or GameScreen.Completed => "MenuButton",
+            GameScreen.Exit => "NoButton",
+            _ => null,
+        };
+    }
+
+    /// <summary>Between waves of a play: the next wave, or back to the menu after the last.</summary>
+    static string NextWave() => PlayerPrefs.GetInt("WaveLevel") < 6 ? "NextButton" : "MenuButton";
+
+    static bool InPlay() => SceneManager.ActiveScene.Name != SceneNames.MainMenu;
+}
