@@ -163,7 +163,7 @@ internal static class JungleTrees
         var length = along.Length();
         if (length < 0.1f)
             return;
-        var turn = FromUp(along / length);
+        var turn = Turns.FromUp(along / length);
         into.Add(UnitBranch, (from + to) * 0.5f, turn, new Vector3(radius, length, radius), Bark, foot);
     }
 
@@ -200,14 +200,5 @@ internal static class JungleTrees
         b.AddTriangle(top0, top1, outFoot1, white);
         b.AddTriangle(top0, outFoot1, outFoot0, white);
         return b.Build()[0];
-    }
-
-    static Quaternion FromUp(Vector3 up)
-    {
-        var axis = Vector3.Cross(Vector3.UnitY, up);
-        var sin = axis.Length();
-        if (sin < 1e-6f)
-            return Quaternion.Identity;
-        return Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, up)));
     }
 }
