@@ -31,20 +31,8 @@ public static class HitEffects
         flakes.FadeOut = 0.25f;
         flakes.Texture = EffectArt.Feather;
 
-        var puff = Part(root, "Puff");
-        puff.Count = 6;
-        puff.Lifetime = 0.6f;
-        puff.SpreadAngle = 90f;
-        puff.SpeedMin = 0.4f;
-        puff.SpeedMax = 1.2f;
-        puff.GravityScale = 0f;
-        puff.Drag = 4f;
-        puff.StartSize = 0.12f;
-        puff.EndSize = 0.45f;
-        puff.StartColor = EffectArt.FeatherPale.WithAlpha(0.45f);
-        puff.EndColor = EffectArt.FeatherPale.WithAlpha(0f);
-        puff.FadeOut = 0f;
-        puff.Texture = ParticleTextures.SoftDisc;
+        Puff(root, "Puff", count: 6, lifetime: 0.6f, spread: 90f, speedMin: 0.4f, speedMax: 1.2f, gravity: 0f, drag: 4f,
+            startSize: 0.12f, endSize: 0.45f, EffectArt.FeatherPale.WithAlpha(0.45f), EffectArt.FeatherPale.WithAlpha(0f));
         return root;
     });
 
@@ -52,61 +40,19 @@ public static class HitEffects
     public static readonly ObjectTemplate Splash = new("Effect/Splash", () =>
     {
         var root = Root("SplashHit");
-        var column = Part(root, "Droplets");
-        column.Count = 30;
-        column.Lifetime = 0.9f;
-        column.Direction = Vector3.UnitY;
-        column.DirectionInWorld = true;
-        column.SpreadAngle = 25f;
-        column.SpeedMin = 2.5f;
-        column.SpeedMax = 5.5f;
+        var column = Streaks(root, "Droplets", count: 30, lifetime: 0.9f, spread: 25f, speedMin: 2.5f, speedMax: 5.5f, drag: 0.3f,
+            startSize: 0.07f, endSize: 0.04f, aspect: 0.6f, [EffectArt.Spray, EffectArt.Foam, Color.White], streakSeconds: 0.035f, fadeOut: 0.2f);
+        Upward(column);
         column.StartRadius = 0.06f;
-        column.Drag = 0.3f;
-        column.StartSize = 0.07f;
-        column.EndSize = 0.04f;
-        column.Aspect = 0.6f;
-        column.Tints = [EffectArt.Spray, EffectArt.Foam, Color.White];
-        column.Facing = ParticleFacing.Streak;
-        column.StreakSeconds = 0.035f;
-        column.FadeOut = 0.2f;
-        column.Texture = ParticleTextures.SoftDisc;
 
         // The crown: lower, wider drops that fall back around the hole.
-        var crown = Part(root, "Crown");
-        crown.Count = 18;
-        crown.Lifetime = 0.6f;
-        crown.Direction = Vector3.UnitY;
-        crown.DirectionInWorld = true;
-        crown.SpreadAngle = 65f;
-        crown.SpeedMin = 1.5f;
-        crown.SpeedMax = 2.8f;
+        var crown = Streaks(root, "Crown", count: 18, lifetime: 0.6f, spread: 65f, speedMin: 1.5f, speedMax: 2.8f, drag: 0.5f,
+            startSize: 0.06f, endSize: 0.035f, aspect: 0.7f, [EffectArt.Spray, EffectArt.Foam], streakSeconds: 0.03f, fadeOut: 0.25f);
+        Upward(crown);
         crown.StartRadius = 0.08f;
-        crown.Drag = 0.5f;
-        crown.StartSize = 0.06f;
-        crown.EndSize = 0.035f;
-        crown.Aspect = 0.7f;
-        crown.Tints = [EffectArt.Spray, EffectArt.Foam];
-        crown.Facing = ParticleFacing.Streak;
-        crown.StreakSeconds = 0.03f;
-        crown.FadeOut = 0.25f;
-        crown.Texture = ParticleTextures.SoftDisc;
 
-        var mist = Part(root, "Mist");
-        mist.Count = 5;
-        mist.Lifetime = 0.8f;
-        mist.Direction = Vector3.UnitY;
-        mist.DirectionInWorld = true;
-        mist.SpreadAngle = 60f;
-        mist.SpeedMin = 0.3f;
-        mist.SpeedMax = 0.9f;
-        mist.GravityScale = 0f;
-        mist.Drag = 3f;
-        mist.StartSize = 0.15f;
-        mist.EndSize = 0.55f;
-        mist.StartColor = EffectArt.Foam.WithAlpha(0.5f);
-        mist.EndColor = EffectArt.Foam.WithAlpha(0f);
-        mist.FadeOut = 0f;
-        mist.Texture = ParticleTextures.SoftDisc;
+        Upward(Puff(root, "Mist", count: 5, lifetime: 0.8f, spread: 60f, speedMin: 0.3f, speedMax: 0.9f, gravity: 0f, drag: 3f,
+            startSize: 0.15f, endSize: 0.55f, EffectArt.Foam.WithAlpha(0.5f), EffectArt.Foam.WithAlpha(0f)));
 
         var ringObject = new GameObject("Ring");
         ringObject.Transform.SetParent(root.Transform, false);
@@ -123,22 +69,10 @@ public static class HitEffects
     public static readonly ObjectTemplate Dust = new("Effect/Dust", () =>
     {
         var root = Root("DustHit");
-        var puff = Part(root, "Puff");
-        puff.Count = 10;
-        puff.Lifetime = 1.2f;
-        puff.SpreadAngle = 70f;
-        puff.SpeedMin = 0.5f;
-        puff.SpeedMax = 1.8f;
+        var puff = Puff(root, "Puff", count: 10, lifetime: 1.2f, spread: 70f, speedMin: 0.5f, speedMax: 1.8f, gravity: -0.03f, drag: 3f,
+            startSize: 0.1f, endSize: 0.5f, Color.White.WithAlpha(0.6f), Color.White.WithAlpha(0f));
         puff.StartRadius = 0.05f;
-        puff.GravityScale = -0.03f;
-        puff.Drag = 3f;
-        puff.StartSize = 0.1f;
-        puff.EndSize = 0.5f;
         puff.Tints = [EffectArt.DustBrown, EffectArt.DustGrey];
-        puff.StartColor = Color.White.WithAlpha(0.6f);
-        puff.EndColor = Color.White.WithAlpha(0f);
-        puff.FadeOut = 0f;
-        puff.Texture = ParticleTextures.SoftDisc;
 
         var grit = Part(root, "Grit");
         grit.Count = 8;
@@ -162,54 +96,18 @@ public static class HitEffects
     public static readonly ObjectTemplate Blast = new("Effect/Blast", () =>
     {
         var root = Root("PowerBlast");
-        var flash = Part(root, "Flash");
-        flash.Count = 6;
-        flash.Lifetime = 0.2f;
+        var flash = Puff(root, "Flash", count: 6, lifetime: 0.2f, spread: 180f, speedMin: 0.2f, speedMax: 0.8f, gravity: 0f, drag: 0f,
+            startSize: 0.5f, endSize: 1.3f, Color.White, EffectArt.BlastFire.WithAlpha(0f));
         flash.LifetimeSpread = 0.4f;
-        flash.SpreadAngle = 180f;
-        flash.SpeedMin = 0.2f;
-        flash.SpeedMax = 0.8f;
-        flash.GravityScale = 0f;
-        flash.StartSize = 0.5f;
-        flash.EndSize = 1.3f;
-        flash.StartColor = Color.White;
-        flash.EndColor = EffectArt.BlastFire.WithAlpha(0f);
-        flash.FadeOut = 0f;
-        flash.Texture = ParticleTextures.SoftDisc;
 
-        var sparks = Part(root, "Sparks");
-        sparks.Count = 18;
-        sparks.Lifetime = 0.4f;
-        sparks.SpreadAngle = 180f;
-        sparks.SpeedMin = 4f;
-        sparks.SpeedMax = 9f;
+        var sparks = Streaks(root, "Sparks", count: 18, lifetime: 0.4f, spread: 180f, speedMin: 4f, speedMax: 9f, drag: 1.5f,
+            startSize: 0.05f, endSize: 0.02f, aspect: 0.4f, [EffectArt.BlastFire, Palette.SunCore, Color.White], streakSeconds: 0.04f, fadeOut: 0.3f);
         sparks.GravityScale = 0.4f;
-        sparks.Drag = 1.5f;
-        sparks.StartSize = 0.05f;
-        sparks.EndSize = 0.02f;
-        sparks.Aspect = 0.4f;
-        sparks.Tints = [EffectArt.BlastFire, Palette.SunCore, Color.White];
-        sparks.Facing = ParticleFacing.Streak;
-        sparks.StreakSeconds = 0.04f;
-        sparks.FadeOut = 0.3f;
-        sparks.Texture = ParticleTextures.SoftDisc;
 
-        var smoke = Part(root, "Smoke");
-        smoke.Count = 14;
-        smoke.Lifetime = 2.6f;
-        smoke.SpreadAngle = 180f;
-        smoke.SpeedMin = 0.3f;
-        smoke.SpeedMax = 1.1f;
+        var smoke = Puff(root, "Smoke", count: 14, lifetime: 2.6f, spread: 180f, speedMin: 0.3f, speedMax: 1.1f, gravity: -0.04f, drag: 1.5f,
+            startSize: 0.25f, endSize: 1.8f, Color.White.WithAlpha(0.55f), Color.White.WithAlpha(0f));
         smoke.StartRadius = 0.1f;
-        smoke.GravityScale = -0.04f;
-        smoke.Drag = 1.5f;
-        smoke.StartSize = 0.25f;
-        smoke.EndSize = 1.8f;
         smoke.Tints = [EffectArt.BlastSmoke, EffectArt.DustGrey];
-        smoke.StartColor = Color.White.WithAlpha(0.55f);
-        smoke.EndColor = Color.White.WithAlpha(0f);
-        smoke.FadeOut = 0f;
-        smoke.Texture = ParticleTextures.SoftDisc;
         return root;
     });
 
@@ -226,5 +124,54 @@ public static class HitEffects
         var obj = new GameObject(name);
         obj.Transform.SetParent(root.Transform, false);
         return obj.AddComponent<ParticleBurst>();
+    }
+
+    /// <summary>A soft cloud: discs thrown out that swell and fade from <paramref name="startColor"/> to <paramref name="endColor"/> over their whole life.</summary>
+    static ParticleBurst Puff(GameObject root, string name, int count, float lifetime, float spread, float speedMin, float speedMax, float gravity, float drag,
+        float startSize, float endSize, Color startColor, Color endColor)
+    {
+        var puff = Burst(root, name, count, lifetime, spread, speedMin, speedMax, drag, startSize, endSize);
+        puff.GravityScale = gravity;
+        puff.StartColor = startColor;
+        puff.EndColor = endColor;
+        puff.FadeOut = 0f;
+        return puff;
+    }
+
+    /// <summary>Drops or sparks drawn stretched along their flight, each in one of <paramref name="tints"/>.</summary>
+    static ParticleBurst Streaks(GameObject root, string name, int count, float lifetime, float spread, float speedMin, float speedMax, float drag,
+        float startSize, float endSize, float aspect, Color[] tints, float streakSeconds, float fadeOut)
+    {
+        var streaks = Burst(root, name, count, lifetime, spread, speedMin, speedMax, drag, startSize, endSize);
+        streaks.Aspect = aspect;
+        streaks.Tints = tints;
+        streaks.Facing = ParticleFacing.Streak;
+        streaks.StreakSeconds = streakSeconds;
+        streaks.FadeOut = fadeOut;
+        return streaks;
+    }
+
+    static ParticleBurst Burst(GameObject root, string name, int count, float lifetime, float spread, float speedMin, float speedMax, float drag,
+        float startSize, float endSize)
+    {
+        var burst = Part(root, name);
+        burst.Count = count;
+        burst.Lifetime = lifetime;
+        burst.SpreadAngle = spread;
+        burst.SpeedMin = speedMin;
+        burst.SpeedMax = speedMax;
+        burst.Drag = drag;
+        burst.StartSize = startSize;
+        burst.EndSize = endSize;
+        burst.Texture = ParticleTextures.SoftDisc;
+        return burst;
+    }
+
+    /// <summary>Thrown up out of the water whichever way the effect faces.</summary>
+    static ParticleBurst Upward(ParticleBurst burst)
+    {
+        burst.Direction = Vector3.UnitY;
+        burst.DirectionInWorld = true;
+        return burst;
     }
 }

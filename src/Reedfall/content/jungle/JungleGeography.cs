@@ -10,6 +10,9 @@ namespace Reedfall;
 /// </summary>
 public static class JungleGeography
 {
+    /// <summary>The pond's edge; first of the fields, as those after it are laid out along it.</summary>
+    static readonly OvalShore Shore = new(72f, 54f, new(0.06f, 3f, 2.2f), new(0.04f, 5f, 0.4f), new(0.02f, 11f, 1.3f));
+
     /// <summary>The pond lies where the lake does, so the scenery's mirror images work the same.</summary>
     public const float WaterLevel = LakeGeography.WaterLevel;
 
@@ -32,9 +35,6 @@ public static class JungleGeography
 
     /// <summary>How far out from the island's middle the boards stand, in island radii.</summary>
     const float TargetRim = 0.7f;
-
-    const float HalfLengthX = 72f;
-    const float HalfLengthZ = 54f;
 
     /// <summary>Way to the sun: high in the south-west of the afternoon sky.</summary>
     public static readonly Vector3 TowardSun = LakeGeography.Direction(-150f, 48f);
@@ -103,20 +103,10 @@ public static class JungleGeography
     public static IReadOnlyList<Vector3> TargetSpots => targetSpots ??= MakeTargetSpots();
 
     /// <summary>Distance from the pond's middle to its edge at an angle in radians.</summary>
-    public static float ShoreRadius(float angle)
-    {
-        var (sin, cos) = MathF.SinCos(angle);
-        var oval = 1f / MathF.Sqrt(cos * cos / (HalfLengthX * HalfLengthX) + sin * sin / (HalfLengthZ * HalfLengthZ));
-        var wobble = 1f + 0.06f * MathF.Sin(3f * angle + 2.2f) + 0.04f * MathF.Sin(5f * angle + 0.4f) + 0.02f * MathF.Sin(11f * angle + 1.3f);
-        return oval * wobble;
-    }
+    public static float ShoreRadius(float angle) => Shore.Radius(angle);
 
     /// <summary>Roughly how far a point lies beyond the pond's edge: negative over the water, positive on land.</summary>
-    public static float ShoreDistance(float x, float z)
-    {
-        var r = MathF.Sqrt(x * x + z * z);
-        return r - ShoreRadius(MathF.Atan2(z, x));
-    }
+    public static float ShoreDistance(float x, float z) => Shore.Distance(x, z);
 
     /// <summary>Ground height: a shallow muddy bed, a low bank, the flat clearing and hills behind the forest.</summary>
     public static float Height(float x, float z)
@@ -153,12 +143,7 @@ public static class JungleGeography
     public static bool OverWater(float x, float z) => ShoreDistance(x, z) < 0f && Height(x, z) < WaterLevel;
 
     /// <summary>The point on the pond's edge at an angle, moved <paramref name="beyond"/> units outwards (negative: into the water).</summary>
-    public static Vector3 ShorePoint(float angle, float beyond)
-    {
-        var r = ShoreRadius(angle) + beyond;
-        var (sin, cos) = MathF.SinCos(angle);
-        return new Vector3(cos * r, 0f, sin * r);
-    }
+    public static Vector3 ShorePoint(float angle, float beyond) => Shore.Point(angle, beyond);
 
     /// <summary>Height of the lookout's floor over the ground at its foot.</summary>
     public static float LookoutRise(int index) => IsWooden(index) ? 2.4f : 1.7f;

@@ -9,42 +9,28 @@ namespace Reedfall;
 /// shaded for the viewer's place whenever the viewer moves to another station. Its flat box is what
 /// bullets strike to throw up a splash.
 /// </summary>
-public sealed class JunglePond : Component
+public sealed class JunglePond : StillWater
 {
     const float Width = 170f;
     const float Depth = 130f;
     const int CellsX = 40;
     const int CellsZ = 30;
-    const float RippleShade = 0.86f;
 
-    static readonly Vector3 Body = new(0.2f, 0.19f, 0.09f);
-    static readonly Vector3 Sheen = new(0.96f, 0.92f, 0.72f);
+    // Muddy water hides what lies under it sooner than the clear lake.
+    static readonly WaterLook Afternoon = new(
+        Body: new(0.2f, 0.19f, 0.09f),
+        Light: new(0.96f, 0.92f, 0.72f),
+        LightAt: SunSheen,
+        LightShare: 0.7f,
+        MirrorShine: 0.1f,
+        Cloudiness: 0.7f,
+        MinAlpha: 0.42f,
+        MaxAlpha: 0.94f,
+        LightAlpha: 0.8f);
 
-    public MeshRenderer? surface;
+    protected override Vector2 Drift => new(0.009f, 0.013f);
 
-    Vector3 shadedFrom = new(float.NaN);
-
-    public override void Update()
-    {
-        if (surface != null)
-        {
-            var t = Time.CurrentTime;
-            surface.TextureOffset = new Vector2(t * 0.009f, t * 0.013f);
-        }
-    }
-
-    public override void LateUpdate()
-    {
-        var camera = Camera.Main;
-        if (camera == null || surface?.Mesh is not { Colors: { } colors } mesh)
-            return;
-        var eye = camera.Transform.Position;
-        if (Vector3.DistanceSquared(eye, shadedFrom) < 0.25f)
-            return;
-        shadedFrom = eye;
-        Shade(mesh.Positions, colors, eye, Lighting.Current);
-        mesh.MarkChanged();
-    }
+    protected override WaterLook Look => Afternoon;
 
     /// <summary>
     /// How strongly the high sun's sheen lies on the water at <paramref name="point"/> seen from
@@ -59,29 +45,14 @@ public sealed class JunglePond : Component
     }
 
     /// <summary>Colours and clearness of every point of the surface for a viewer at <paramref name="eye"/>.</summary>
-    public static void Shade(Vector3[] positions, Color[] colors, Vector3 eye, in LightingSettings light)
-    {
-        var fog = new Vector3(light.FogColor.R, light.FogColor.G, light.FogColor.B) / 255f;
-        for (var i = 0; i < positions.Length; i++)
-        {
-            var p = positions[i];
-            var mirror = LakeWater.Mirrored(eye, p);
-            var sheen = SunSheen(eye, p) * 0.7f + 0.1f * mirror;
-            var color = Vector3.Lerp(Body, Sheen, sheen);
-            color = Vector3.Lerp(color, fog, Lighting.FogAmount(Vector3.Distance(eye, p), light.FogDensity));
-            // Muddy water hides what lies under it sooner than the clear lake.
-            var alpha = MathF.Max(Math.Clamp(1f - 0.7f * mirror, 0.42f, 0.94f), sheen * 0.8f);
-            color = Vector3.Min(color / RippleShade, Vector3.One);
-            colors[i] = Color.FromFloats(color.X, color.Y, color.Z, alpha);
-        }
-    }
+    public static void Shade(Vector3[] positions, Color[] colors, Vector3 eye, in LightingSettings light) => Shade(positions, colors, eye, light, Afternoon);
 
     /// <summary>The water object with its surface, its collider and this component.</summary>
     public static GameObject Create()
     {
         var obj = new GameObject(LakeWater.ObjectName) { Tag = LakeWater.WaterTag };
         obj.Transform.Position = new Vector3(0f, JungleGeography.WaterLevel, 0f);
-        var body = obj.AddComponent(new MeshRenderer { Mesh = Grid(10f), Texture = Ripples, Transparent = true, Unlit = true });
+        var body = obj.AddComponent(new MeshRenderer { Mesh = Grid(Width, Depth, CellsX, CellsZ, 10f, new Color(52, 48, 24, 200)), Texture = Ripples, Transparent = true, Unlit = true });
         obj.AddComponent(new BoxCollider { Size = new Vector3(Width, 0.2f, Depth), Center = new Vector3(0f, -0.1f, 0f) });
         obj.AddComponent(new JunglePond { surface = body });
         return obj;
@@ -91,30 +62,6 @@ public sealed class JunglePond : Component
     static Texture? ripples;
 
     static Texture Ripples => ripples ??= new Texture("PondRipples", PaintRipples(128)) { Tiled = true };
-
-    static MeshData Grid(float tile)
-    {
-        var columns = CellsX + 1;
-        var count = columns * (CellsZ + 1);
-        var positions = new Vector3[count];
-        var normals = new Vector3[count];
-        var colors = new Color[count];
-        var uvs = new Vector2[count];
-        for (var k = 0; k <= CellsZ; k++)
-        {
-            for (var i = 0; i <= CellsX; i++)
-            {
-                var x = -Width * 0.5f + Width * i / CellsX;
-                var z = -Depth * 0.5f + Depth * k / CellsZ;
-                var v = k * columns + i;
-                positions[v] = new Vector3(x, 0f, z);
-                normals[v] = Vector3.UnitY;
-                colors[v] = new Color(52, 48, 24, 200);
-                uvs[v] = new Vector2(x / tile, z / tile);
-            }
-        }
-        return new MeshData(positions, normals, colors, uvs, Meshes.GridIndices(CellsX, CellsZ));
-    }
 
     static ImageData PaintRipples(int size)
     {

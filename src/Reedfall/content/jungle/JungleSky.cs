@@ -10,15 +10,15 @@ namespace Reedfall;
 /// </summary>
 internal static class JungleSky
 {
-    static readonly Vector3 Zenith = Rgb(58, 118, 196);
-    static readonly Vector3 High = Rgb(96, 158, 214);
-    static readonly Vector3 Low = Rgb(160, 200, 206);
-    static readonly Vector3 Horizon = Rgb(186, 212, 190);
-    static readonly Vector3 HorizonSun = Rgb(222, 220, 176);
-    static readonly Vector3 Glow = Rgb(255, 238, 190);
-    static readonly Vector3 Sun = Rgb(255, 252, 236);
-    static readonly Vector3 CloudLit = Rgb(255, 252, 244);
-    static readonly Vector3 CloudShade = Rgb(170, 186, 196);
+    static readonly Vector3 Zenith = SkyPainter.Rgb(58, 118, 196);
+    static readonly Vector3 High = SkyPainter.Rgb(96, 158, 214);
+    static readonly Vector3 Low = SkyPainter.Rgb(160, 200, 206);
+    static readonly Vector3 Horizon = SkyPainter.Rgb(186, 212, 190);
+    static readonly Vector3 HorizonSun = SkyPainter.Rgb(222, 220, 176);
+    static readonly Vector3 Glow = SkyPainter.Rgb(255, 238, 190);
+    static readonly Vector3 Sun = SkyPainter.Rgb(255, 252, 236);
+    static readonly Vector3 CloudLit = SkyPainter.Rgb(255, 252, 244);
+    static readonly Vector3 CloudShade = SkyPainter.Rgb(170, 186, 196);
     static readonly Vector3 PondTint = new(0.62f, 0.6f, 0.42f);
 
     /// <summary>What the far distance fades to: the blue-green haze just above the horizon.</summary>
@@ -27,34 +27,17 @@ internal static class JungleSky
     [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? texture;
 
-    public static Texture Picture => texture ??= new Texture("JungleSky", Paint(1024, 512));
+    public static Texture Picture => texture ??= new Texture("JungleSky", SkyPainter.Paint(1024, 512, ColorAt));
 
     /// <summary>The sky object: the shared dome mesh, unlit, with the afternoon painted on it, kept round the camera.</summary>
-    public static GameObject Create()
-    {
-        var obj = new GameObject("Sky");
-        obj.Transform.LocalScale = new Vector3(SkyDome.Radius);
-        obj.AddComponent(new MeshRenderer { Mesh = SkyDome.Mesh, Texture = Picture, Unlit = true });
-        obj.AddComponent(new SkyDome());
-        return obj;
-    }
+    public static GameObject Create() => SkyDome.Create(Picture);
 
     /// <summary>The sky seen along a unit direction; below the horizon, its dull reflection in the muddy pond.</summary>
-    public static Vector3 ColorAt(Vector3 direction)
-    {
-        if (direction.Y >= 0f)
-            return Above(direction, withSun: true);
-        return Above(direction with { Y = -direction.Y }, withSun: false) * PondTint;
-    }
+    public static Vector3 ColorAt(Vector3 direction) => SkyPainter.Seen(direction, Above, PondTint);
 
     static Vector3 Above(Vector3 d, bool withSun)
     {
-        var toSun = JungleGeography.TowardSun;
-        var elevation = MathF.Asin(Math.Clamp(d.Y, 0f, 1f)) * MathUtil.Rad2Deg;
-        var sunAngle = MathF.Acos(Math.Clamp(Vector3.Dot(d, toSun), -1f, 1f)) * MathUtil.Rad2Deg;
-        var flat = Vector3.Normalize(new Vector3(d.X, 0f, d.Z) + new Vector3(1e-5f, 0f, 0f));
-        var sunFlat = Vector3.Normalize(new Vector3(toSun.X, 0f, toSun.Z));
-        var warmth = MathF.Pow(Math.Clamp(Vector3.Dot(flat, sunFlat) * 0.5f + 0.5f, 0f, 1f), 3f);
+        var (elevation, sunAngle, warmth) = SkyPainter.Bearing(d, JungleGeography.TowardSun, 3f);
 
         var horizon = Vector3.Lerp(Horizon, HorizonSun, warmth * 0.6f);
         Vector3 color;
@@ -90,21 +73,4 @@ internal static class JungleSky
         cloud = Vector3.Lerp(cloud, Horizon, (1f - Painter.SmoothStep(3f, 14f, elevation)) * 0.6f);
         return Vector3.Lerp(color, cloud, puff * 0.92f);
     }
-
-    static ImageData Paint(int width, int height)
-    {
-        var image = new ImageData(width, height);
-        Parallel.For(0, height, y =>
-        {
-            var v = (y + 0.5f) / height;
-            for (var x = 0; x < width; x++)
-            {
-                var c = ColorAt(SkyDome.DirectionOf((x + 0.5f) / width, v));
-                image[x, y] = Color.FromFloats(c.X, c.Y, c.Z);
-            }
-        });
-        return image;
-    }
-
-    static Vector3 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 }

@@ -17,13 +17,9 @@ internal static class JungleTerrain
         72f, 95f, 125f, 165f, 215f, 280f, 360f, 460f, 620f,
     ];
 
-    const int FarRing = 12;
-    const int Segments = 256;
-    const int SegmentsPerWedge = 32;
     const float ColliderCell = 20f;
     const float ColliderReach = 260f;
     const float ColliderDepth = 5f;
-    const float MirroredWithin = 60f;
 
     static readonly Color WetMud = new(62, 46, 28);
     static readonly Color DryMud = new(112, 86, 52);
@@ -33,72 +29,28 @@ internal static class JungleTerrain
     static readonly Color ForestFloor = new(44, 70, 28);
     static readonly Color FarHill = new(52, 84, 58);
 
+    static readonly RingTerrain Ground = new(new GroundPlan(
+        JungleGeography.Height, JungleGeography.ShorePoint, JungleGeography.ShoreDistance, GroundColor,
+        Rings, FarRing: 12, UvTile: 6f, MirroredWithin: 60f));
+
     public static GameObject Create()
     {
         var terrain = new GameObject("Terrain");
         terrain.AddComponent(new Terrain());
-        var number = 0;
-        foreach (var piece in Pieces())
-        {
-            number++;
-            var ground = new GameObject($"Ground ({number})");
-            ground.Transform.SetParent(terrain.Transform, false);
-            ground.AddComponent(new MeshRenderer { Mesh = piece, Texture = LakeTerrain.Detail });
-            if (Reflection(piece) is not { } mirrored)
-                continue;
-            var reflection = new GameObject($"GroundReflection ({number})");
-            reflection.Transform.SetParent(terrain.Transform, false);
-            reflection.AddComponent(new MeshRenderer { Mesh = mirrored, Texture = LakeTerrain.Detail });
-        }
+        Ground.AddGround(terrain, LakeTerrain.Detail);
         var island = new GameObject("Island");
         island.Transform.SetParent(terrain.Transform, false);
         island.AddComponent(new MeshRenderer { Mesh = Island(), Texture = LakeTerrain.Detail });
-        AddColliders(terrain);
+        var number = Ground.AddColliders(terrain, ColliderCell, ColliderReach, ColliderDepth);
+        // The island stands out of the water, so it has its own low box.
+        var mound = new GameObject($"GroundCollider ({++number})");
+        mound.Transform.SetParent(terrain.Transform, false);
+        mound.Transform.Position = JungleGeography.IslandCentre with { Y = 0.3f - ColliderDepth * 0.5f };
+        mound.AddComponent(new BoxCollider { Size = new Vector3(JungleGeography.IslandRadius * 1.4f, ColliderDepth, JungleGeography.IslandRadius * 1.4f) });
         return terrain;
     }
 
-    public static List<MeshData> Pieces()
-    {
-        var pieces = new List<MeshData>();
-        for (var first = 0; first < Segments; first += SegmentsPerWedge)
-        {
-            pieces.Add(Wedge(first, 0, FarRing));
-            pieces.Add(Wedge(first, FarRing, Rings.Length - 1));
-        }
-        return pieces;
-    }
-
-    static MeshData Wedge(int firstSegment, int innerRing, int outerRing)
-    {
-        var columns = SegmentsPerWedge + 1;
-        var rows = outerRing - innerRing + 1;
-        var positions = new Vector3[columns * rows];
-        var normals = new Vector3[positions.Length];
-        var colors = new Color[positions.Length];
-        var uvs = new Vector2[positions.Length];
-        for (var r = 0; r < rows; r++)
-        {
-            for (var j = 0; j < columns; j++)
-            {
-                var angle = MathF.Tau * (firstSegment + j) / Segments;
-                var flat = JungleGeography.ShorePoint(angle, Rings[innerRing + r]);
-                Put(positions, normals, colors, uvs, r * columns + j, flat.X, flat.Z);
-            }
-        }
-        var indices = new List<ushort>((rows - 1) * SegmentsPerWedge * 6);
-        for (var r = 0; r + 1 < rows; r++)
-        {
-            for (var j = 0; j < SegmentsPerWedge; j++)
-            {
-                var a = r * columns + j;
-                var b = a + 1;
-                var c = a + columns;
-                var d = c + 1;
-                indices.AddRange([(ushort)a, (ushort)b, (ushort)c, (ushort)b, (ushort)d, (ushort)c]);
-            }
-        }
-        return new MeshData(positions, normals, colors, uvs, [.. indices]);
-    }
+    public static List<MeshData> Pieces() => Ground.Pieces();
 
     /// <summary>The island: rings round its middle out to just under the water at its edge.</summary>
     static MeshData Island()
@@ -110,14 +62,14 @@ internal static class JungleTerrain
         var normals = new Vector3[positions.Length];
         var colors = new Color[positions.Length];
         var uvs = new Vector2[positions.Length];
-        Put(positions, normals, colors, uvs, 0, centre.X, centre.Z);
+        Ground.Put(positions, normals, colors, uvs, 0, centre.X, centre.Z);
         for (var r = 1; r <= Out; r++)
         {
             for (var j = 0; j < Around; j++)
             {
                 var (sin, cos) = MathF.SinCos(MathF.Tau * j / Around);
                 var reach = JungleGeography.IslandRadius * 1.25f * r / Out;
-                Put(positions, normals, colors, uvs, 1 + (r - 1) * Around + j, centre.X + cos * reach, centre.Z + sin * reach);
+                Ground.Put(positions, normals, colors, uvs, 1 + (r - 1) * Around + j, centre.X + cos * reach, centre.Z + sin * reach);
             }
         }
         var indices = new List<ushort>();
@@ -135,38 +87,6 @@ internal static class JungleTerrain
             }
         }
         return new MeshData(positions, normals, colors, uvs, [.. indices]);
-    }
-
-    static void Put(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int v, float x, float z)
-    {
-        var y = JungleGeography.Height(x, z);
-        positions[v] = new Vector3(x, y, z);
-        normals[v] = Normal(x, z);
-        colors[v] = GroundColor(x, z, y);
-        uvs[v] = new Vector2(x / 6f, z / 6f);
-    }
-
-    static MeshData? Reflection(MeshData mesh)
-    {
-        var kept = new List<ushort>();
-        var source = mesh.Indices;
-        for (var i = 0; i + 2 < source.Length; i += 3)
-        {
-            var p = mesh.Positions[source[i]];
-            if (JungleGeography.ShoreDistance(p.X, p.Z) < MirroredWithin)
-                kept.AddRange([source[i], source[i + 1], source[i + 2]]);
-        }
-        if (kept.Count == 0)
-            return null;
-        return WaterReflection.Mirror(new MeshData(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Uvs, [.. kept]));
-    }
-
-    public static Vector3 Normal(float x, float z)
-    {
-        const float e = 0.75f;
-        var dx = (JungleGeography.Height(x + e, z) - JungleGeography.Height(x - e, z)) / (2f * e);
-        var dz = (JungleGeography.Height(x, z + e) - JungleGeography.Height(x, z - e)) / (2f * e);
-        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
     }
 
     static Color GroundColor(float x, float z, float y)
@@ -187,42 +107,5 @@ internal static class JungleTerrain
         var edge = 3.5f + LakeNoise.Value(x * 0.1f, z * 0.1f, 251) * 4f;
         var color = Color.Lerp(mud, grass, Painter.SmoothStep(edge - 2f, edge + 2f, s));
         return y < 0f ? Color.Lerp(color, WetMud, Math.Clamp(-y * 4f, 0f, 0.7f)) : color;
-    }
-
-    static void AddColliders(GameObject terrain)
-    {
-        var n = (int)(ColliderReach / ColliderCell);
-        var number = 0;
-        for (var k = -n; k <= n; k++)
-        {
-            for (var i = -n; i <= n; i++)
-            {
-                var x = (i + 0.5f) * ColliderCell;
-                var z = (k + 0.5f) * ColliderCell;
-                if (x * x + z * z > ColliderReach * ColliderReach || JungleGeography.ShoreDistance(x, z) < -ColliderCell * 0.7f)
-                    continue;
-                var surface = new Vector3(x, JungleGeography.Height(x, z), z);
-                var up = Normal(x, z);
-                var box = new GameObject($"GroundCollider ({++number})");
-                box.Transform.SetParent(terrain.Transform, false);
-                box.Transform.SetPositionAndRotation(surface - up * (ColliderDepth * 0.5f), FromUp(up));
-                var width = ColliderCell * 1.08f / MathF.Max(up.Y, 0.5f);
-                box.AddComponent(new BoxCollider { Size = new Vector3(width, ColliderDepth, width) });
-            }
-        }
-        // The island stands out of the water, so it has its own low box.
-        var mound = new GameObject($"GroundCollider ({++number})");
-        mound.Transform.SetParent(terrain.Transform, false);
-        mound.Transform.Position = JungleGeography.IslandCentre with { Y = 0.3f - ColliderDepth * 0.5f };
-        mound.AddComponent(new BoxCollider { Size = new Vector3(JungleGeography.IslandRadius * 1.4f, ColliderDepth, JungleGeography.IslandRadius * 1.4f) });
-    }
-
-    static Quaternion FromUp(Vector3 up)
-    {
-        var axis = Vector3.Cross(Vector3.UnitY, up);
-        var sin = axis.Length();
-        if (sin < 1e-6f)
-            return Quaternion.Identity;
-        return Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, up)));
     }
 }

@@ -53,47 +53,41 @@ internal static class JungleTrees
     {
         var trees = new List<Tree>();
         var random = new Random(501);
-        var n = (int)(Reach / Cell);
-        for (var k = -n; k <= n; k++)
+        foreach (var (x, z) in JitteredGrid.Points(Reach, Cell, random))
         {
-            for (var i = -n; i <= n; i++)
-            {
-                var x = (i + (float)random.NextDouble()) * Cell;
-                var z = (k + (float)random.NextDouble()) * Cell;
-                var roll = (float)random.NextDouble();
-                var size = 0.8f + (float)random.NextDouble() * 0.45f;
-                var seed = random.Next();
-                var s = JungleGeography.ShoreDistance(x, z);
-                if (x * x + z * z > Reach * Reach)
-                    continue;
-                if (s < JungleGeography.ForestEdge + LakeNoise.Value(x * 0.05f, z * 0.05f, 511) * 10f - 4f)
-                    continue;
-                var stand = 0.55f + LakeNoise.Value(x * 0.02f, z * 0.02f, 521) * 0.7f;
-                var far = s > 120f;
-                if (roll > (far ? 0.36f : 0.85f) * stand)
-                    continue;
-                var foot = new Vector3(x, JungleGeography.Height(x, z) - 0.3f, z);
-                var big = !far && roll < 0.45f * stand;
-                // Now and then a giant stands out over the rest of the canopy.
-                var emergent = big && roll < 0.08f * stand;
-                var height = (far ? 22f : emergent ? 36f : big ? 27f : 15f) * size;
-                var spread = (far ? 7f : big ? 10f : 6f) * size;
-                var min = foot + new Vector3(-spread, height * (big ? 0.6f : 0.38f), -spread);
-                var max = foot + new Vector3(spread, height * 1.08f, spread);
-                if (!JungleGeography.ClearOfFlight(min, max, FlightMargin))
-                    continue;
-                trees.Add(new Tree(foot, min, max, far));
-                if (inland == null || shore == null)
-                    continue;
-                var into = s < MirroredWithin ? shore : inland;
-                var shape = new Random(seed);
-                if (far)
-                    FarTree(into, foot, height, spread, shape);
-                else if (big)
-                    GiantTree(into, foot, height, spread, shape, s < 60f ? foliage : null);
-                else
-                    RoundTree(into, foot, height, spread, shape);
-            }
+            var roll = (float)random.NextDouble();
+            var size = 0.8f + (float)random.NextDouble() * 0.45f;
+            var seed = random.Next();
+            var s = JungleGeography.ShoreDistance(x, z);
+            if (x * x + z * z > Reach * Reach)
+                continue;
+            if (s < JungleGeography.ForestEdge + LakeNoise.Value(x * 0.05f, z * 0.05f, 511) * 10f - 4f)
+                continue;
+            var stand = 0.55f + LakeNoise.Value(x * 0.02f, z * 0.02f, 521) * 0.7f;
+            var far = s > 120f;
+            if (roll > (far ? 0.36f : 0.85f) * stand)
+                continue;
+            var foot = new Vector3(x, JungleGeography.Height(x, z) - 0.3f, z);
+            var big = !far && roll < 0.45f * stand;
+            // Now and then a giant stands out over the rest of the canopy.
+            var emergent = big && roll < 0.08f * stand;
+            var height = (far ? 22f : emergent ? 36f : big ? 27f : 15f) * size;
+            var spread = (far ? 7f : big ? 10f : 6f) * size;
+            var min = foot + new Vector3(-spread, height * (big ? 0.6f : 0.38f), -spread);
+            var max = foot + new Vector3(spread, height * 1.08f, spread);
+            if (!JungleGeography.ClearOfFlight(min, max, FlightMargin))
+                continue;
+            trees.Add(new Tree(foot, min, max, far));
+            if (inland == null || shore == null)
+                continue;
+            var into = s < MirroredWithin ? shore : inland;
+            var shape = new Random(seed);
+            if (far)
+                FarTree(into, foot, height, spread, shape);
+            else if (big)
+                GiantTree(into, foot, height, spread, shape, s < 60f ? foliage : null);
+            else
+                RoundTree(into, foot, height, spread, shape);
         }
         return trees;
     }
@@ -163,7 +157,7 @@ internal static class JungleTrees
         var length = along.Length();
         if (length < 0.1f)
             return;
-        var turn = FromUp(along / length);
+        var turn = Turns.FromUp(along / length);
         into.Add(UnitBranch, (from + to) * 0.5f, turn, new Vector3(radius, length, radius), Bark, foot);
     }
 
@@ -200,14 +194,5 @@ internal static class JungleTrees
         b.AddTriangle(top0, top1, outFoot1, white);
         b.AddTriangle(top0, outFoot1, outFoot0, white);
         return b.Build()[0];
-    }
-
-    static Quaternion FromUp(Vector3 up)
-    {
-        var axis = Vector3.Cross(Vector3.UnitY, up);
-        var sin = axis.Length();
-        if (sin < 1e-6f)
-            return Quaternion.Identity;
-        return Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, up)));
     }
 }

@@ -85,7 +85,7 @@ internal static class Palms
             var along = point - previous;
             var radius = 0.26f - 0.1f * f;
             var tone = i % 2 == 0 ? TrunkLight : TrunkDark;
-            trunks.Add(UnitSegment, (point + previous) * 0.5f, FromUp(Vector3.Normalize(along)), new Vector3(radius, along.Length() * 1.04f, radius), tone, foot);
+            trunks.Add(UnitSegment, (point + previous) * 0.5f, Turns.FromUp(Vector3.Normalize(along)), new Vector3(radius, along.Length() * 1.04f, radius), tone, foot);
             previous = point;
         }
         for (var i = 0; i < 4; i++)
@@ -124,14 +124,5 @@ internal static class Palms
         }
         // Tilted across so the leaf has a fold along its rib rather than lying flat.
         into.Strip(spine, widths, Vector3.Normalize(across + new Vector3(0f, 0.25f, 0f)), FrondRoot, tip, weights, phase);
-    }
-
-    static Quaternion FromUp(Vector3 up)
-    {
-        var axis = Vector3.Cross(Vector3.UnitY, up);
-        var sin = axis.Length();
-        if (sin < 1e-6f)
-            return Quaternion.Identity;
-        return Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, up)));
     }
 }

@@ -9,42 +9,30 @@ namespace Reedfall;
 /// </summary>
 internal static class DuskSky
 {
-    static readonly Vector3 Zenith = Rgb(20, 28, 70);
-    static readonly Vector3 High = Rgb(52, 52, 104);
-    static readonly Vector3 Middle = Rgb(110, 84, 132);
-    static readonly Vector3 LowAway = Rgb(176, 112, 128);
-    static readonly Vector3 LowSun = Rgb(240, 140, 84);
-    static readonly Vector3 HorizonAway = Rgb(188, 128, 126);
-    static readonly Vector3 HorizonSun = Rgb(252, 176, 96);
-    static readonly Vector3 Glow = Rgb(255, 206, 130);
-    static readonly Vector3 Sun = Rgb(255, 250, 228);
-    static readonly Vector3 CloudLit = Rgb(250, 150, 110);
-    static readonly Vector3 CloudShade = Rgb(84, 64, 104);
+    static readonly Vector3 Zenith = SkyPainter.Rgb(20, 28, 70);
+    static readonly Vector3 High = SkyPainter.Rgb(52, 52, 104);
+    static readonly Vector3 Middle = SkyPainter.Rgb(110, 84, 132);
+    static readonly Vector3 LowAway = SkyPainter.Rgb(176, 112, 128);
+    static readonly Vector3 LowSun = SkyPainter.Rgb(240, 140, 84);
+    static readonly Vector3 HorizonAway = SkyPainter.Rgb(188, 128, 126);
+    static readonly Vector3 HorizonSun = SkyPainter.Rgb(252, 176, 96);
+    static readonly Vector3 Glow = SkyPainter.Rgb(255, 206, 130);
+    static readonly Vector3 Sun = SkyPainter.Rgb(255, 250, 228);
+    static readonly Vector3 CloudLit = SkyPainter.Rgb(250, 150, 110);
+    static readonly Vector3 CloudShade = SkyPainter.Rgb(84, 64, 104);
 
     /// <summary>What the far distance fades to: the sky's colour just above the horizon, away from the sun.</summary>
     public static readonly Color Fog = new(178, 122, 124);
 
     /// <summary>The sky seen along a unit direction; below the horizon, its reflection in still water.</summary>
-    public static Vector3 ColorAt(Vector3 direction)
-    {
-        if (direction.Y >= 0f)
-            return Above(direction, withSun: true);
-        // The water gives back the sky a little darker and bluer; its ripples break the sun's disc
-        // into the glitter path the surface draws itself.
-        var mirrored = Above(direction with { Y = -direction.Y }, withSun: false);
-        return mirrored * new Vector3(0.84f, 0.82f, 0.9f);
-    }
+    // The water gives back the sky a little darker and bluer; its ripples break the sun's disc
+    // into the glitter path the surface draws itself.
+    public static Vector3 ColorAt(Vector3 direction) => SkyPainter.Seen(direction, Above, new Vector3(0.84f, 0.82f, 0.9f));
 
     static Vector3 Above(Vector3 d, bool withSun)
     {
-        var toSun = LakeGeography.TowardSun;
-        var elevation = MathF.Asin(Math.Clamp(d.Y, 0f, 1f)) * MathUtil.Rad2Deg;
-        var cosSun = Vector3.Dot(d, toSun);
-        var sunAngle = MathF.Acos(Math.Clamp(cosSun, -1f, 1f)) * MathUtil.Rad2Deg;
         // How much the sun's side of the sky is warmed: strongest along its azimuth, fading behind.
-        var flat = Vector3.Normalize(new Vector3(d.X, 0f, d.Z) + new Vector3(1e-5f, 0f, 0f));
-        var sunFlat = Vector3.Normalize(new Vector3(toSun.X, 0f, toSun.Z));
-        var warmth = MathF.Pow(Math.Clamp(Vector3.Dot(flat, sunFlat) * 0.5f + 0.5f, 0f, 1f), 2.2f);
+        var (elevation, sunAngle, warmth) = SkyPainter.Bearing(d, LakeGeography.TowardSun, 2.2f);
 
         var horizon = Vector3.Lerp(HorizonAway, HorizonSun, warmth);
         var low = Vector3.Lerp(LowAway, LowSun, warmth);
@@ -85,6 +73,4 @@ internal static class DuskSky
         var cloud = Vector3.Lerp(CloudShade, CloudLit, underlit * (1f - Painter.SmoothStep(8f, 30f, elevation) * 0.5f));
         return Vector3.Lerp(color, cloud, wisp * 0.85f);
     }
-
-    static Vector3 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 }

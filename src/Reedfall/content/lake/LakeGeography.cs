@@ -20,6 +20,9 @@ public readonly record struct StationPose(Vector3 Position, float YawDegrees, fl
 /// </summary>
 public static class LakeGeography
 {
+    /// <summary>The water's edge; first of the fields, as those after it are laid out along it.</summary>
+    static readonly OvalShore Shore = new(125f, 85f, new(0.07f, 3f, 0.8f), new(0.04f, 5f, 2.1f), new(0.025f, 9f, 0.3f));
+
     public const float WaterLevel = 0f;
 
     /// <summary>Half the width of the square of ground that is modelled; fog hides its edge.</summary>
@@ -29,9 +32,6 @@ public static class LakeGeography
     public const float DeckHeight = 0.45f;
 
     public const float EyeHeight = 1.6f;
-
-    const float HalfLengthX = 125f;
-    const float HalfLengthZ = 85f;
 
     /// <summary>Way to the sun: low over the far (north) shore, a little to the right of station one's view.</summary>
     public static readonly Vector3 TowardSun = Direction(8f, 8.5f);
@@ -54,20 +54,10 @@ public static class LakeGeography
     public static IReadOnlyList<StationPose> Stations => stations ??= MakeStations();
 
     /// <summary>Distance from the lake's middle to the water's edge at a shore angle in radians.</summary>
-    public static float ShoreRadius(float angle)
-    {
-        var (sin, cos) = MathF.SinCos(angle);
-        var oval = 1f / MathF.Sqrt(cos * cos / (HalfLengthX * HalfLengthX) + sin * sin / (HalfLengthZ * HalfLengthZ));
-        var wobble = 1f + 0.07f * MathF.Sin(3f * angle + 0.8f) + 0.04f * MathF.Sin(5f * angle + 2.1f) + 0.025f * MathF.Sin(9f * angle + 0.3f);
-        return oval * wobble;
-    }
+    public static float ShoreRadius(float angle) => Shore.Radius(angle);
 
     /// <summary>Roughly how far a point lies beyond the water's edge: negative over the water, positive on land.</summary>
-    public static float ShoreDistance(float x, float z)
-    {
-        var r = MathF.Sqrt(x * x + z * z);
-        return r - ShoreRadius(MathF.Atan2(z, x));
-    }
+    public static float ShoreDistance(float x, float z) => Shore.Distance(x, z);
 
     /// <summary>Ground height: a lake bed under the water, mud at the edge, grass rising to hills.</summary>
     public static float Height(float x, float z)
@@ -100,12 +90,7 @@ public static class LakeGeography
     }
 
     /// <summary>The point on the shore line at a shore angle, moved <paramref name="beyond"/> units outwards (negative: into the water).</summary>
-    public static Vector3 ShorePoint(float angle, float beyond)
-    {
-        var r = ShoreRadius(angle) + beyond;
-        var (sin, cos) = MathF.SinCos(angle);
-        return new Vector3(cos * r, 0f, sin * r);
-    }
+    public static Vector3 ShorePoint(float angle, float beyond) => Shore.Point(angle, beyond);
 
     static StationPose[] MakeStations()
     {

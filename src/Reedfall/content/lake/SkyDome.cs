@@ -29,11 +29,14 @@ public sealed class SkyDome : Component
     }
 
     /// <summary>The sky object: the dome mesh, unlit, with the dusk painted on it.</summary>
-    public static GameObject Create()
+    public static GameObject Create() => Create(Picture);
+
+    /// <summary>A sky object: the dome mesh, unlit, with <paramref name="picture"/> painted on it.</summary>
+    public static GameObject Create(Texture picture)
     {
         var obj = new GameObject("Sky");
         obj.Transform.LocalScale = new Vector3(Radius);
-        obj.AddComponent(new MeshRenderer { Mesh = Mesh, Texture = Picture, Unlit = true });
+        obj.AddComponent(new MeshRenderer { Mesh = Mesh, Texture = picture, Unlit = true });
         obj.AddComponent(new SkyDome());
         return obj;
     }
@@ -41,7 +44,7 @@ public sealed class SkyDome : Component
     public static MeshData Mesh => mesh ??= BuildMesh();
 
     /// <summary>Azimuth runs across (0 = +Z, turning right), elevation from +90° at the top row to -90° at the bottom.</summary>
-    public static Texture Picture => texture ??= new Texture("DuskSky", Paint(TextureWidth, TextureHeight));
+    public static Texture Picture => texture ??= new Texture("DuskSky", SkyPainter.Paint(TextureWidth, TextureHeight, DuskSky.ColorAt));
 
     /// <summary>The unit direction a texture coordinate of the dome points along.</summary>
     public static Vector3 DirectionOf(float u, float v) =>
@@ -84,20 +87,5 @@ public sealed class SkyDome : Component
             }
         }
         return new MeshData(positions, normals, null, uvs, [.. indices]);
-    }
-
-    static ImageData Paint(int width, int height)
-    {
-        var image = new ImageData(width, height);
-        Parallel.For(0, height, y =>
-        {
-            var v = (y + 0.5f) / height;
-            for (var x = 0; x < width; x++)
-            {
-                var c = DuskSky.ColorAt(DirectionOf((x + 0.5f) / width, v));
-                image[x, y] = Color.FromFloats(c.X, c.Y, c.Z);
-            }
-        });
-        return image;
     }
 }

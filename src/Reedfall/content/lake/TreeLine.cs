@@ -43,36 +43,30 @@ internal static class TreeLine
     {
         var random = new Random(77);
         var count = 0;
-        var n = (int)(Reach / Cell);
-        for (var k = -n; k <= n; k++)
+        foreach (var (x, z) in JitteredGrid.Points(Reach, Cell, random))
         {
-            for (var i = -n; i <= n; i++)
+            var roll = (float)random.NextDouble();
+            var s = LakeGeography.ShoreDistance(x, z);
+            var kind = Choose(s, roll, LakeNoise.Value(x * 0.02f, z * 0.02f, 91));
+            if (kind == Kind.None)
+                continue;
+            var foot = new Vector3(x, LakeGeography.Height(x, z) - 0.3f, z);
+            var size = 0.75f + (float)random.NextDouble() * 0.6f;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
+            var into = s < MirroredWithin ? shore : inland;
+            switch (kind)
             {
-                var x = (i + (float)random.NextDouble()) * Cell;
-                var z = (k + (float)random.NextDouble()) * Cell;
-                var roll = (float)random.NextDouble();
-                var s = LakeGeography.ShoreDistance(x, z);
-                var kind = Choose(s, roll, LakeNoise.Value(x * 0.02f, z * 0.02f, 91));
-                if (kind == Kind.None)
-                    continue;
-                var foot = new Vector3(x, LakeGeography.Height(x, z) - 0.3f, z);
-                var size = 0.75f + (float)random.NextDouble() * 0.6f;
-                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-                var into = s < MirroredWithin ? shore : inland;
-                switch (kind)
-                {
-                    case Kind.Birch:
-                        Birch(into, foot, size, turn, random.Next(Leaves.Length));
-                        break;
-                    case Kind.Conifer:
-                        Conifer(into, foot, size, turn, random.Next(Needles.Length));
-                        break;
-                    default:
-                        FarConifer(into, foot, size, random.Next(Needles.Length));
-                        break;
-                }
-                count++;
+                case Kind.Birch:
+                    Birch(into, foot, size, turn, random.Next(Leaves.Length));
+                    break;
+                case Kind.Conifer:
+                    Conifer(into, foot, size, turn, random.Next(Needles.Length));
+                    break;
+                default:
+                    FarConifer(into, foot, size, random.Next(Needles.Length));
+                    break;
             }
+            count++;
         }
         return count;
     }
