@@ -69,7 +69,7 @@ public static class SceneManager
         if (!Entries.ContainsKey(name))
         {
             Log.Error($"Scene \"{name}\" is not in the build; load ignored.");
-            op.Complete();
+            op.Fail();
             return op;
         }
         pendingAsync = op;
@@ -197,9 +197,18 @@ public sealed class AsyncOperation
 
     public bool AllowSceneActivation { get; set; } = true;
 
+    /// <summary>The scene was not in the build: the operation is done at once and nothing will load.</summary>
+    public bool Failed { get; private set; }
+
     internal void Complete()
     {
         Progress = 1f;
+        IsDone = true;
+    }
+
+    internal void Fail()
+    {
+        Failed = true;
         IsDone = true;
     }
 }

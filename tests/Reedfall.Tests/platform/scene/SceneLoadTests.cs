@@ -151,6 +151,7 @@ public sealed class SceneLoadTests
         world.Step();
 
         Assert.True(operation.IsDone);
+        Assert.False(operation.Failed);
         Assert.Equal(1f, operation.Progress);
         Assert.Equal("Lake", SceneManager.ActiveScene.Name);
         Assert.Equal(1, log.Count("lake root.Awake"));
@@ -216,7 +217,11 @@ public sealed class SceneLoadTests
         {
             case "by name": SceneManager.LoadScene("Nowhere"); break;
             case "by index": SceneManager.LoadScene(42); break;
-            default: Assert.True(SceneManager.LoadSceneAsync("Nowhere").IsDone); break;
+            default:
+                var operation = SceneManager.LoadSceneAsync("Nowhere");
+                Assert.True(operation.IsDone);
+                Assert.True(operation.Failed);
+                break;
         }
         world.Step(5);
 
