@@ -17,6 +17,7 @@ internal enum FaultPhase
     OnDisable,
     OnDestroy,
     OnApplicationQuit,
+    OnApplicationFocus,
     DelayedCall,
     Routine,
     OnCollisionEnter,

@@ -15,6 +15,7 @@ public sealed class GameHost : IDisposable
     readonly InputState inputState = new();
     readonly Stopwatch frameWatch = new();
     double fixedAccumulator;
+    bool hadFocus = true;
     bool disposed;
 
     /// <summary>
@@ -80,6 +81,7 @@ public sealed class GameHost : IDisposable
         Screen.Height = Backend.Graphics.Height;
         Input.Apply(inputState);
         MainThread.Drain();
+        ReportFocus();
 
         SceneManager.ProcessPendingLoad();
         Lifecycle.RunStarts();
@@ -134,6 +136,16 @@ public sealed class GameHost : IDisposable
         var frameSeconds = MathF.Max(Backend.NextFrameSecondsHint(), 1e-4f);
         var frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);
         Step(frames);
+    }
+
+    // Components hear of a change of focus only, not of every frame it holds.
+    void ReportFocus()
+    {
+        var focus = Backend.HasFocus;
+        if (focus == hadFocus)
+            return;
+        hadFocus = focus;
+        Lifecycle.CallApplicationFocus(focus);
     }
 
     void RunFixedSteps()

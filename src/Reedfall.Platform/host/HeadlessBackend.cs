@@ -22,6 +22,9 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBa
 
     public bool CloseRequested { get; set; }
 
+    /// <summary>Always focused unless a test takes the focus away.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public float FrameSeconds { get; set; } = frameSeconds;
 
     /// <summary>

@@ -15,6 +15,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>A fixed answer to the internet check, or null to ask the network.</summary>
     bool? InternetAnswer { get; }
 
+    /// <summary>Whether the window has the player's attention (focused and not minimised).</summary>
+    bool HasFocus { get; }
+
     /// <summary>Whether the player asked to close the window.</summary>
     bool CloseRequested { get; }
 

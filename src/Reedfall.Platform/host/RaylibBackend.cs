@@ -139,6 +139,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool? InternetAnswer => null;
 
+    public bool HasFocus => IsReady && !disposed && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
     public bool CloseRequested => !IsReady || disposed || Raylib.WindowShouldClose();
 
     public bool IsFullscreen => IsReady && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

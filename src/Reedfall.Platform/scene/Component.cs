@@ -109,6 +109,9 @@ public abstract class Component
 
     public virtual void OnApplicationQuit() { }
 
+    /// <summary>The game's window gained (true) or lost (false) the player's attention.</summary>
+    public virtual void OnApplicationFocus(bool hasFocus) { }
+
     public virtual void OnCollisionEnter(Collision collision) { }
 
     public virtual void OnCollisionExit(Collision collision) { }

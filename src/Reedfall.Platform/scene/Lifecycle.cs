@@ -194,6 +194,23 @@ internal static class Lifecycle
         }
     }
 
+    internal static void CallApplicationFocus(bool hasFocus)
+    {
+        foreach (var c in AllAwoken.ToArray())
+        {
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            try
+            {
+                c.OnApplicationFocus(hasFocus);
+            }
+            catch (Exception e) when (FaultReport.Survivable(e))
+            {
+                FaultReport.Component(c, FaultPhase.OnApplicationFocus, e);
+            }
+        }
+    }
+
     internal static void ScheduleDestroy(GameObject target, float delay)
     {
         if (delay <= 0f)

@@ -96,6 +96,13 @@ public sealed class GamePlay : Component
 
     public override void OnApplicationQuit() => Variable.SaveBullets();
 
+    // The player may never come back to a window left in the background: bought cartridges are kept now.
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+            Variable.SaveBullets();
+    }
+
     // ---- starting waves ----
 
     public void StartWave1() => StartWave(1);
@@ -243,10 +250,10 @@ public sealed class GamePlay : Component
             SetText(seasonText, seasonName[i]);
     }
 
+    /// <summary>The bullet panel as its control opens it, with the play stopped as well.</summary>
     public void PurchaseBulletPopup()
     {
-        TransitionManager.SetActive(Canvas, null, Canvas, null, GameScreen.Bullet);
-        TransitionManager.TimePause();
+        PlayControls.PurchaseBulletPopup();
         TransitionManager.Menu();
     }
 
