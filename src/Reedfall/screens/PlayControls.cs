@@ -245,13 +245,7 @@ internal static class PlayControls
     /// Shows "LoadingPanel" with <paramref name="scene"/> to load. Until the panel carries its own
     /// loader, the scene is loaded straight away, at full speed as the panel would run it.
     /// </summary>
-    internal static void GoToLoading(string scene)
-    {
-        Show(GameScreen.Loading);
-        Log.Info($"Loading: no loader on the panel; \"{scene}\" loads at once.");
-        TransitionManager.TimeRelease();
-        SceneManager.LoadScene(scene);
-    }
+    internal static void GoToLoading(string scene) => Loading.Open(scene);
 
     static void SetLabel(Transform parent, string name, int value)
     {
