@@ -37,7 +37,9 @@ public sealed class Transition : Component
     /// The press routine: the pressed look and the click, a wait, the released look, a second wait,
     /// then the action. The control is looked up again at each step and must still be shown there.
     /// </summary>
-    public IEnumerator SwitchScreen(string control)
+    public IEnumerator SwitchScreen(string control) => SwitchScreen(control, Perform);
+
+    internal IEnumerator SwitchScreen(string control, Action<ControlPress> act)
     {
         ButtonPressed = true;
         var shown = ShownControl(control);
@@ -53,7 +55,8 @@ public sealed class Transition : Component
         if (!keepsLook && (look == null || look.useTransition))
         {
             var pressed = LoadSprite(control + "On");
-            offSprite = LoadSprite(control + "Off");
+            // Without a released sprite the control goes back to the one it had, not stays pressed.
+            offSprite = LoadSprite(control + "Off") ?? image?.Sprite;
             if (look != null)
                 ButtonLooks.SheetLooks(control, ref pressed, ref offSprite);
             ButtonLooks.Show(image, pressed);
@@ -89,7 +92,7 @@ public sealed class Transition : Component
             yield break;
         SetInteractable(shown, true);
         ButtonPressed = false;
-        Perform(new ControlPress(control, marking));
+        act(new ControlPress(control, marking));
     }
 
     /// <summary>The sprite at <see cref="buttonPath"/> + <paramref name="name"/>, or null (with the loader's log line).</summary>
