@@ -80,7 +80,13 @@ public static class MainMenuScene
 
         var handler = new GameObject(SceneObjects.ButtonHandler);
         handler.AddComponent(new AudioSource { PlayOnAwake = false });
-        handler.AddComponent(new Transition { buttonPath = ButtonSprites.Path, buttonAudio = GameContent.Click, animDelay = PressTimings.ClickAnimDelay, triggerDelay = PressTimings.ClickTriggerDelay });
+        handler.AddComponent(new Transition
+        {
+            buttonPath = ButtonSprites.Path,
+            buttonAudio = GameContent.Click,
+            animDelay = PressTimings.ClickAnimDelay,
+            triggerDelay = PressTimings.ClickTriggerDelay,
+        });
         var sound = canvas.Transform.Find(GameScreen.MainMenu)!.Find("SoundButton")!.GameObject.GetComponent<Image>();
         new GameObject("SoundSetting").AddComponent(new SoundSetting { soundButton = sound, buttonPath = ButtonSprites.Path });
 

@@ -33,7 +33,13 @@ internal static class PlaySceneParts
     {
         var handler = new GameObject(SceneObjects.ButtonHandler);
         handler.AddComponent(new AudioSource { PlayOnAwake = false });
-        handler.AddComponent(new Transition { buttonPath = ButtonSprites.Path, buttonAudio = GameSounds.Click, animDelay = PressTimings.ClickAnimDelay, triggerDelay = PressTimings.ClickTriggerDelay });
+        handler.AddComponent(new Transition
+        {
+            buttonPath = ButtonSprites.Path,
+            buttonAudio = GameSounds.Click,
+            animDelay = PressTimings.ClickAnimDelay,
+            triggerDelay = PressTimings.ClickTriggerDelay,
+        });
         if (GameObject.Find(SceneObjects.Canvas) is { } canvas)
             ButtonSprites.Dress(canvas);
     }

@@ -69,11 +69,11 @@ internal static class MenuControls
             board.ShowLeaderboardsUI();
     }
 
-    /// <summary>Sound on from 0, with a click to hear it; off from 1. Other values are left as they are.</summary>
+    /// <summary>Sound on from 0, with a click to hear it; off from 1 (or never saved). Other values are left as they are.</summary>
     static void ToggleSound(Transition dispatcher, string control)
     {
         var image = GameObject.Find(control)?.GetComponent<Image>();
-        switch (PlayerPrefs.GetInt(MenuKeys.Sound))
+        switch (MenuKeys.SavedSound())
         {
             case 0:
                 PlayerPrefs.SetInt(MenuKeys.Sound, 1);

@@ -1,3 +1,5 @@
+using Reedfall.Platform;
+
 namespace Reedfall;
 
 /// <summary>The saved settings of the menu's prompts and sound.</summary>
@@ -8,4 +10,7 @@ internal static class MenuKeys
 
     /// <summary>1 once the rate prompt has been answered.</summary>
     public const string RateUs = "RateUS";
+
+    /// <summary>The saved sound setting, 1 when it was never saved.</summary>
+    public static int SavedSound() => PlayerPrefs.HasKey(Sound) ? PlayerPrefs.GetInt(Sound) : 1;
 }

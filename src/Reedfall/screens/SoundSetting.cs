@@ -16,7 +16,7 @@ public sealed class SoundSetting : Component
 
     public override void Start()
     {
-        var sound = PlayerPrefs.HasKey(MenuKeys.Sound) ? PlayerPrefs.GetInt(MenuKeys.Sound) : 1;
+        var sound = MenuKeys.SavedSound();
         if (sound != 0 && sound != 1)
             return;
         TransitionManager.UpdateVolume(sound);
