@@ -52,11 +52,13 @@ public static class MainMenuScene
         BuildSplash(canvas);
         BuildMainMenu(canvas);
         PromptBoard.Build(canvas, Exit).Transform.Find("Line")!.GameObject.AddComponent(new SaveStatusLine { Saved = Exit.Line });
-        UiFactory.BackButton(ChoiceBoard.Build(canvas, GameScreen.MapSelection, "MapBoard", "CHOOSE A HUNTING GROUND",
-            new("LakeUnlocked", "THE LAKE", "Six waves at dusk"), new("JungleLocked", "THE JUNGLE", "Endless flights")));
+        var maps = ChoiceBoard.Build(canvas, GameScreen.MapSelection, "MapBoard", "CHOOSE A HUNTING GROUND",
+            new("LakeUnlocked", "THE LAKE", "Six waves at dusk"), new("JungleLocked", "THE JUNGLE", "Endless flights"));
+        UiFactory.BackButton(maps);
         UiFactory.BackButton(PurchaseBoard.Build(canvas, Jungle));
-        UiFactory.BackButton(ChoiceBoard.Build(canvas, GameScreen.WeaponSelection, "WeaponBoard", "CHOOSE YOUR GUN",
-            new("Weapon1Button", "PUMP SHOTGUN", "Wide and forgiving"), new("Weapon2Locked", "SCOPED RIFLE", "Long and precise")));
+        var guns = ChoiceBoard.Build(canvas, GameScreen.WeaponSelection, "WeaponBoard", "CHOOSE YOUR GUN",
+            new("Weapon1Button", "PUMP SHOTGUN", "Wide and forgiving"), new("Weapon2Locked", "SCOPED RIFLE", "Long and precise"));
+        UiFactory.BackButton(guns);
         UiFactory.BackButton(PurchaseBoard.Build(canvas, Rifle));
         UiFactory.BackButton(SelectionBoard.Build(canvas, Waves));
         UiFactory.BackButton(SelectionBoard.Build(canvas, States));
@@ -65,6 +67,10 @@ public static class MainMenuScene
         PromptBoard.Build(canvas, Rate);
         PromptBoard.Build(canvas, Social);
         BuildNotices();
+        // The buyable items take their looks from the sheet, which their displays switch off when they manage them.
+        maps.Transform.Find("JungleLocked")!.GameObject.AddComponent(new ButtonTransition());
+        guns.Transform.Find("Weapon2Locked")!.GameObject.AddComponent(new ButtonTransition());
+        ButtonSprites.Dress(canvas);
 
         // Brings the main menu up when the menu is loaded again after a play, as the splash runs once a run.
         new GameObject(SceneObjects.MainMenu).AddComponent(new MainMenu());
@@ -74,7 +80,15 @@ public static class MainMenuScene
 
         var handler = new GameObject(SceneObjects.ButtonHandler);
         handler.AddComponent(new AudioSource { PlayOnAwake = false });
-        handler.AddComponent(new Transition { buttonAudio = GameContent.Click });
+        handler.AddComponent(new Transition
+        {
+            buttonPath = ButtonSprites.Path,
+            buttonAudio = GameContent.Click,
+            animDelay = PressTimings.ClickAnimDelay,
+            triggerDelay = PressTimings.ClickTriggerDelay,
+        });
+        var sound = canvas.Transform.Find(GameScreen.MainMenu)!.Find("SoundButton")!.GameObject.GetComponent<Image>();
+        new GameObject("SoundSetting").AddComponent(new SoundSetting { soundButton = sound, buttonPath = ButtonSprites.Path });
 
         var manager = new GameObject("ScreenManager");
         manager.AddComponent(new AudioSource { PlayOnAwake = false });

@@ -25,12 +25,23 @@ internal static class PlaySceneParts
         return (stations, cameraPoses);
     }
 
-    /// <summary>"ButtonHandler": the dispatcher every control reports to, with the player of its click.</summary>
+    /// <summary>
+    /// "ButtonHandler": the dispatcher every control reports to, with the player of its click; the
+    /// controls built so far under "Canvas" get their plates.
+    /// </summary>
     public static void ButtonHandler()
     {
         var handler = new GameObject(SceneObjects.ButtonHandler);
         handler.AddComponent(new AudioSource { PlayOnAwake = false });
-        handler.AddComponent(new Transition { buttonAudio = GameSounds.Click });
+        handler.AddComponent(new Transition
+        {
+            buttonPath = ButtonSprites.Path,
+            buttonAudio = GameSounds.Click,
+            animDelay = PressTimings.ClickAnimDelay,
+            triggerDelay = PressTimings.ClickTriggerDelay,
+        });
+        if (GameObject.Find(SceneObjects.Canvas) is { } canvas)
+            ButtonSprites.Dress(canvas);
     }
 
     /// <summary>The map's sound of wind and birds, looping under the play.</summary>

@@ -33,12 +33,85 @@ public sealed class Transition : Component
         player.Play();
     }
 
-    /// <summary>The press routine: look, click and waits, then the action.</summary>
-    public IEnumerator SwitchScreen(string control)
+    /// <summary>
+    /// The press routine: the pressed look and the click, a wait, the released look, a second wait,
+    /// then the action. The control is looked up again at each step and must still be shown there.
+    /// </summary>
+    public IEnumerator SwitchScreen(string control) => SwitchScreen(control, Perform);
+
+    internal IEnumerator SwitchScreen(string control, Action<ControlPress> act)
     {
-        // The press look and its waits come with the press routine; until then the action follows at once.
-        Perform(new ControlPress(control, null));
-        yield break;
+        ButtonPressed = true;
+        var shown = ShownControl(control);
+        if (shown == null)
+            yield break;
+        SetInteractable(shown, false);
+        var image = shown.GetComponent<Image>();
+        // What the control showed before the press: a wave or state reads its lock from it.
+        var marking = image?.Sprite?.Name;
+        var keepsLook = ButtonLooks.IsLockedMarking(marking);
+        var look = shown.GetComponent<ButtonTransition>();
+        Sprite? offSprite = null;
+        if (!keepsLook && (look == null || look.useTransition))
+        {
+            var pressed = LoadSprite(control + "On");
+            // Without a released sprite the control goes back to the one it had, not stays pressed.
+            offSprite = LoadSprite(control + "Off") ?? image?.Sprite;
+            if (look != null)
+                ButtonLooks.SheetLooks(control, ref pressed, ref offSprite);
+            ButtonLooks.Show(image, pressed);
+        }
+        if (PressTimings.IsClickControl(control))
+        {
+            animDelay = PressTimings.ClickAnimDelay;
+            triggerDelay = PressTimings.ClickTriggerDelay;
+            ClickSound();
+        }
+        else if (control == PressTimings.FireButton)
+        {
+            animDelay = PressTimings.FireDelay;
+            triggerDelay = PressTimings.FireDelay;
+        }
+        // A press from a paused screen must still get through its waits; an action that pauses sets it back.
+        Time.TimeScale = 1f;
+        yield return new WaitForSeconds(animDelay);
+
+        shown = ShownControl(control);
+        if (shown == null)
+            yield break;
+        if (useTransition && !keepsLook)
+        {
+            look = shown.GetComponent<ButtonTransition>();
+            if (look == null || look.useTransition)
+                ButtonLooks.Show(shown.GetComponent<Image>(), offSprite);
+        }
+        yield return new WaitForSeconds(triggerDelay);
+
+        shown = ShownControl(control);
+        if (shown == null)
+            yield break;
+        SetInteractable(shown, true);
+        ButtonPressed = false;
+        act(new ControlPress(control, marking));
+    }
+
+    /// <summary>The sprite at <see cref="buttonPath"/> + <paramref name="name"/>, or null (with the loader's log line).</summary>
+    internal Sprite? LoadSprite(string name) => Resources.Load<Sprite>(buttonPath + name);
+
+    /// <summary>The active control of that name; a press whose control has gone stops, with one log line.</summary>
+    static GameObject? ShownControl(string control)
+    {
+        var shown = GameObject.Find(control);
+        if (shown == null)
+            Log.Error($"The pressed control \"{control}\" is no longer shown; its press ends here.");
+        return shown;
+    }
+
+    static void SetInteractable(GameObject control, bool interactable)
+    {
+        var button = control.GetComponent<Button>();
+        if (button != null)
+            button.Interactable = interactable;
     }
 
     /// <summary>Runs the action of a pressed control; a name without one does nothing more.</summary>

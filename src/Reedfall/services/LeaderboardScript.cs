@@ -8,4 +8,7 @@ public sealed class LeaderboardScript : Component
     public static LeaderboardScript? Instance;
 
     public override void Awake() => PersistentService.Claim(ref Instance, this);
+
+    /// <summary>Opens the game services' board of best scores.</summary>
+    public void ShowLeaderboardsUI() => Log.Info("Leaderboard requested.");
 }

@@ -6,10 +6,10 @@ namespace Reedfall.Tests.GameSupport;
 /// <summary>A headless world for game code: a fresh run's class-wide state and empty, in-memory saved progress.</summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(string sceneName = "Test", int buildIndex = -1)
+    public GameWorld(string sceneName = "Test", int buildIndex = -1, float frameSeconds = 1f / 60f)
     {
         PlayerPrefs.Reset();
-        World = new TestWorld(sceneName: sceneName, buildIndex: buildIndex);
+        World = new TestWorld(frameSeconds, sceneName, buildIndex);
     }
 
     public TestWorld World { get; }

@@ -176,6 +176,7 @@ public sealed class DuckManagerTests : IDisposable
             {
                 jungle.WhistleButton.SetActive(true);
                 transition.Click(SceneControls.WhistleButton);
+                world.Step(2); // the press acts once its waits are over
                 Assert.False(jungle.WhistleButton.ActiveSelf);
             }
             world.StepSeconds(jungle.Manager.spawnTime + 0.05f);

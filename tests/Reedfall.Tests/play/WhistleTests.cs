@@ -41,6 +41,7 @@ public sealed class WhistleTests : IDisposable
         var flight = GroupInFlight();
 
         transition.Click(SceneControls.WhistleButton);
+        world.Step(2); // the press acts once its waits are over
 
         Assert.Same(jungle.Centers[0], flight.Target);
         Assert.True(jungle.WhistleSound.IsPlaying);
@@ -55,6 +56,7 @@ public sealed class WhistleTests : IDisposable
         jungle.WhistleButton.SetActive(true);
 
         transition.Click(SceneControls.WhistleButton);
+        world.Step(2); // the press acts once its waits are over
 
         Assert.True(jungle.WhistleSound.IsPlaying);
         Assert.Equal(1, log.Count("Whistle: no duck group in flight to call."));
@@ -80,7 +82,7 @@ public sealed class WhistleTests : IDisposable
         var flight = GroupInFlight();
 
         world.Press(KeyCode.W);
-        world.Step();
+        world.Step(3); // the key's frame, then the press's two waits
 
         Assert.Same(jungle.Centers[0], flight.Target);
         Assert.True(jungle.WhistleSound.IsPlaying);
