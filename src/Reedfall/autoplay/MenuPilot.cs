@@ -59,6 +59,7 @@ public sealed class MenuPilot
         // A new look at the same screen before the next click.
         shownFor = 0;
         Clicked.Add(control);
+        Log.Info($"Autoplay clicks {control} on {screen}.");
         return true;
     }
 
