@@ -37,11 +37,14 @@ public sealed class RectTransform : Component
     /// <summary>This rectangle inside a parent rectangle given in screen pixels.</summary>
     public Rect RectIn(Rect parent)
     {
-        var scale = Screen.UiScale;
-        var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X * scale;
-        var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y * scale;
-        var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X * scale;
-        var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y * scale;
+        // Offsets grow with the scale of the objects above, as the parent rectangle already has.
+        var above = Transform.Parent?.LossyScale ?? Vector3.One;
+        var scaleX = Screen.UiScale * above.X;
+        var scaleY = Screen.UiScale * above.Y;
+        var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X * scaleX;
+        var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y * scaleY;
+        var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X * scaleX;
+        var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y * scaleY;
         var grow = Transform.LocalScale;
         if (grow.X == 1f && grow.Y == 1f)
             return new Rect(x0, y0, x1 - x0, y1 - y0);

@@ -43,7 +43,7 @@ public static class MainMenuScene
     static readonly Selection States = new(GameScreen.InifnitySelection, "StateBoard", new Vector2(1160, 640), "CHOOSE A STATE",
         Count: 52, Cell: i => new($"State ({i + 1})", (i + 1).ToString(CultureInfo.InvariantCulture)),
         Columns: 13, CellSize: new Vector2(74, 74), Gap: new Vector2(10, 22), GridCentre: new Vector2(0, -6), CaptionSize: 26,
-        SceneNotes.LockedStateInfo, "Reach the target of the state before it.", NoteDown, AnimatedChild: "Name");
+        SceneNotes.LockedStateInfo, "Reach the target of the state before it.", NoteDown, AnimatedChild: InfinityUnlocking.Marked, LockedSlots: true);
 
     public static void Build(Scene scene)
     {
@@ -152,7 +152,7 @@ public static class MainMenuScene
     static void BuildDisplays(GameObject maps, GameObject mapPurchase, GameObject weapons, GameObject weaponPurchase, GameObject waves, GameObject states)
     {
         foreach (var board in new[] { maps, mapPurchase, weapons, weaponPurchase })
-            MenuDisplays.Coins(MenuDisplays.PanelOf(board));
+            MenuDisplays.Coins(board);
         MenuDisplays.PanelOf(maps).AddComponent(new MapUnlocking { jungle = MenuDisplays.Item(maps, "JungleLocked") });
         MenuDisplays.PanelOf(weapons).AddComponent(new WeaponUnlocking { weapon2 = MenuDisplays.Item(weapons, "Weapon2Locked") });
         MenuDisplays.Waves(MenuDisplays.PanelOf(waves), Enumerable.Range(0, Waves.Count).Select(i => Waves.Cell(i).Control));
@@ -179,6 +179,6 @@ public static class MainMenuScene
         UiFactory.Button(panel, "RateButton", "RATE", rate, 24);
         UiFactory.Button(panel, "MoreButton", "MORE", rate.RightOf(rate.Size, 14), 24);
         UiFactory.Button(panel, "LoginButton", "SIGN IN", Place.BottomRight(new Vector2(180, 54), new Vector2(24, 23)), 24);
-        return CoinPurse.Build(panel, MenuDisplays.CornerPurse, CoinPurseLayout.Corner);
+        return CoinPurse.Build(panel, Place.TopLeft(new Vector2(300, 100), new Vector2(24, 20)), CoinPurseLayout.Corner);
     }
 }

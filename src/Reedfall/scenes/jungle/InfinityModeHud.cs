@@ -92,10 +92,10 @@ internal static class InfinityModeHud
         var whistle = Whistle(hud, firePlace.RightOf(WhistleSize, 22).Moved(new Vector2(0, (WhistleSize.Y - PlayHud.FireSize.Y) / 2f)));
         var (bullets, gun1Cover, gun2Cover) = PlayHud.Ammunition(hud, gunHandle);
 
-        MenuDisplays.Coins(MenuDisplays.PanelOf(PausedBoard.Build(canvas)));
+        MenuDisplays.Coins(PausedBoard.Build(canvas));
         PromptBoard.Build(canvas, GameOver);
         PromptBoard.Build(canvas, Completed);
-        MenuDisplays.Coins(MenuDisplays.PanelOf(PurchaseBoard.Build(canvas, Cartridges)));
+        MenuDisplays.Coins(PurchaseBoard.Build(canvas, Cartridges));
         LoadingPanel.Build(canvas);
         var (states, stateButtons) = StateBoard.Build(canvas);
         MenuDisplays.States(states, stateButtons);

@@ -82,10 +82,10 @@ internal static class WaveModeHud
         var fire = PlayHud.FireButton(hud, Place.BottomLeft(PlayHud.FireSize, Margin));
         var (bullets, gun1Cover, gun2Cover) = PlayHud.Ammunition(hud, gunHandle);
 
-        MenuDisplays.Coins(MenuDisplays.PanelOf(PausedBoard.Build(canvas)));
+        MenuDisplays.Coins(PausedBoard.Build(canvas));
         PromptBoard.Build(canvas, GameOver);
         PromptBoard.Build(canvas, Completed);
-        MenuDisplays.Coins(MenuDisplays.PanelOf(PurchaseBoard.Build(canvas, Cartridges)));
+        MenuDisplays.Coins(PurchaseBoard.Build(canvas, Cartridges));
         LoadingPanel.Build(canvas);
         var waves = SelectionBoard.Build(canvas, Waves);
         MenuDisplays.Waves(MenuDisplays.PanelOf(waves), Enumerable.Range(0, Waves.Count).Select(i => Waves.Cell(i).Control));

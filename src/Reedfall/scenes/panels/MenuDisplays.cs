@@ -6,23 +6,23 @@ namespace Reedfall;
 /// <summary>Puts the status displays on the menu and selection panels of a scene.</summary>
 internal static class MenuDisplays
 {
-    /// <summary>Where a panel without a purse of its own gets one: the top-left corner, as on the main menu.</summary>
-    public static readonly Place CornerPurse = Place.TopLeft(new Vector2(300, 100), new Vector2(24, 20));
+    /// <summary>Where a board without a purse of its own gets one: its bottom-right corner, clear of the back step.</summary>
+    static readonly Place BoardPurse = Place.BottomRight(new Vector2(360, 56), new Vector2(28, 12));
 
     /// <summary>The panel a board built by <see cref="UiFactory.BoardPanel"/> sits on (the board's rim is between them).</summary>
     public static GameObject PanelOf(GameObject board) => board.Transform.Parent!.Parent!.GameObject;
 
     /// <summary>
-    /// The coin and score figures of <paramref name="panel"/>, refreshed whenever it shows: those of
-    /// its purse, or of one put in its corner when it has none.
+    /// The coin and score figures of the panel of <paramref name="board"/>, refreshed whenever it
+    /// shows: those of the board's purse, or of one put in its corner when it has none.
     /// </summary>
-    public static CoinReload Coins(GameObject panel)
+    public static CoinReload Coins(GameObject board)
     {
-        var purse = FindBelow(panel.Transform, "Purse");
+        var purse = FindBelow(board.Transform, "Purse");
         var parts = purse == null
-            ? CoinPurse.Build(panel, CornerPurse, CoinPurseLayout.Corner)
+            ? CoinPurse.Build(board, BoardPurse, CoinPurseLayout.InLine)
             : new CoinPurseParts(purse.Find("CoinText")!.GameObject.GetComponent<Text>()!, purse.Find("ScoreText")!.GameObject.GetComponent<Text>()!);
-        return panel.AddComponent(new CoinReload { CoinText = parts.Coins, scoreText = parts.Score });
+        return PanelOf(board).AddComponent(new CoinReload { CoinText = parts.Coins, scoreText = parts.Score });
     }
 
     /// <summary>The wave display on <paramref name="panel"/>, over its wave controls, first wave first.</summary>
