@@ -4,7 +4,9 @@ namespace Reedfall.Platform;
 
 /// <summary>
 /// Where a UI object sits inside its parent's rectangle: anchors in fractions of the parent (from the
-/// top-left) plus offsets in reference pixels (1280x720), scaled with the window.
+/// top-left) plus offsets in reference pixels (1280x720), scaled with the window. The object's local
+/// scale grows or shrinks the box about its centre, and its children with it, so an animation can
+/// pulse a control.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -35,12 +37,20 @@ public sealed class RectTransform : Component
     /// <summary>This rectangle inside a parent rectangle given in screen pixels.</summary>
     public Rect RectIn(Rect parent)
     {
-        var scale = Screen.UiScale;
-        var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X * scale;
-        var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y * scale;
-        var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X * scale;
-        var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y * scale;
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
+        // Offsets grow with the scale of the objects above, as the parent rectangle already has.
+        var above = Transform.Parent?.LossyScale ?? Vector3.One;
+        var scaleX = Screen.UiScale * above.X;
+        var scaleY = Screen.UiScale * above.Y;
+        var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X * scaleX;
+        var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y * scaleY;
+        var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X * scaleX;
+        var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y * scaleY;
+        var grow = Transform.LocalScale;
+        if (grow.X == 1f && grow.Y == 1f)
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
+        var width = (x1 - x0) * grow.X;
+        var height = (y1 - y0) * grow.Y;
+        return new Rect((x0 + x1 - width) / 2f, (y0 + y1 - height) / 2f, width, height);
     }
 
     /// <summary>Fills the parent.</summary>

@@ -7,7 +7,7 @@ public sealed class Text : Graphic
 
     public string Value = "";
 
-    /// <summary>Size in reference pixels (scaled with the window).</summary>
+    /// <summary>Size in reference pixels (scaled with the window, and with the height scale of the object and its parents).</summary>
     public float FontSize = 28f;
 
     public bool Bold;
@@ -39,7 +39,7 @@ public sealed class Text : Graphic
         if (color.A == 0)
             return;
         var scale = Screen.UiScale;
-        var size = FontSize * scale;
+        var size = FontSize * scale * MathF.Abs(Transform.LossyScale.Y);
         lines.Fit(device, Value, size, Bold, WordWrap ? rect.Width : 0f);
         var effect = new TextEffect(Shadow, Outline, EffectColor, MathF.Max(1f, MathF.Round(2f * scale)));
         TextPainter.Draw(device, lines, rect, Alignment, size * LineSpacing, color, effect);

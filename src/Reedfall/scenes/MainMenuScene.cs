@@ -43,37 +43,40 @@ public static class MainMenuScene
     static readonly Selection States = new(GameScreen.InifnitySelection, "StateBoard", new Vector2(1160, 640), "CHOOSE A STATE",
         Count: 52, Cell: i => new($"State ({i + 1})", (i + 1).ToString(CultureInfo.InvariantCulture)),
         Columns: 13, CellSize: new Vector2(74, 74), Gap: new Vector2(10, 22), GridCentre: new Vector2(0, -6), CaptionSize: 26,
-        SceneNotes.LockedStateInfo, "Reach the target of the state before it.", NoteDown, AnimatedChild: "Name");
+        SceneNotes.LockedStateInfo, "Reach the target of the state before it.", NoteDown, AnimatedChild: InfinityUnlocking.Marked, LockedSlots: true);
 
     public static void Build(Scene scene)
     {
         BuildBackdrop();
         var canvas = UiFactory.Canvas(SceneObjects.Canvas, 0);
         BuildSplash(canvas);
-        BuildMainMenu(canvas);
+        var purse = BuildMainMenu(canvas);
         PromptBoard.Build(canvas, Exit).Transform.Find("Line")!.GameObject.AddComponent(new SaveStatusLine { Saved = Exit.Line });
         var maps = ChoiceBoard.Build(canvas, GameScreen.MapSelection, "MapBoard", "CHOOSE A HUNTING GROUND",
             new("LakeUnlocked", "THE LAKE", "Six waves at dusk"), new("JungleLocked", "THE JUNGLE", "Endless flights"));
         UiFactory.BackButton(maps);
-        UiFactory.BackButton(PurchaseBoard.Build(canvas, Jungle));
-        var guns = ChoiceBoard.Build(canvas, GameScreen.WeaponSelection, "WeaponBoard", "CHOOSE YOUR GUN",
+        var mapPurchase = PurchaseBoard.Build(canvas, Jungle);
+        UiFactory.BackButton(mapPurchase);
+        var weapons = ChoiceBoard.Build(canvas, GameScreen.WeaponSelection, "WeaponBoard", "CHOOSE YOUR GUN",
             new("Weapon1Button", "PUMP SHOTGUN", "Wide and forgiving"), new("Weapon2Locked", "SCOPED RIFLE", "Long and precise"));
-        UiFactory.BackButton(guns);
-        UiFactory.BackButton(PurchaseBoard.Build(canvas, Rifle));
-        UiFactory.BackButton(SelectionBoard.Build(canvas, Waves));
-        UiFactory.BackButton(SelectionBoard.Build(canvas, States));
+        UiFactory.BackButton(weapons);
+        var weaponPurchase = PurchaseBoard.Build(canvas, Rifle);
+        UiFactory.BackButton(weaponPurchase);
+        var waves = SelectionBoard.Build(canvas, Waves);
+        UiFactory.BackButton(waves);
+        var states = SelectionBoard.Build(canvas, States);
+        UiFactory.BackButton(states);
+        BuildDisplays(maps, mapPurchase, weapons, weaponPurchase, waves, states);
         LoadingPanel.Build(canvas);
         PromptBoard.Build(canvas, Suggestion);
         PromptBoard.Build(canvas, Rate);
         PromptBoard.Build(canvas, Social);
         BuildNotices();
-        // The buyable items take their looks from the sheet, which their displays switch off when they manage them.
-        maps.Transform.Find("JungleLocked")!.GameObject.AddComponent(new ButtonTransition());
-        guns.Transform.Find("Weapon2Locked")!.GameObject.AddComponent(new ButtonTransition());
         ButtonSprites.Dress(canvas);
 
         // Brings the main menu up when the menu is loaded again after a play, as the splash runs once a run.
-        new GameObject(SceneObjects.MainMenu).AddComponent(new MainMenu());
+        new GameObject(SceneObjects.MainMenu).AddComponent(new MainMenu { coins = purse.Coins, score = purse.Score });
+        new GameObject("Developer").AddComponent(new Developer());
 
         var ambience = new GameObject("Ambience");
         ambience.AddComponent(new AudioSource { Clip = GameSounds.Get("ambient_lake"), Loop = true, Volume = 0.6f });
@@ -154,7 +157,21 @@ public static class MainMenuScene
         splash.AddComponent(new SplashProgress { bar = fill });
     }
 
-    static void BuildMainMenu(GameObject canvas)
+    /// <summary>The coin and locked-item displays of the map and gun boards, and the wave and state displays.</summary>
+    static void BuildDisplays(GameObject maps, GameObject mapPurchase, GameObject weapons, GameObject weaponPurchase, GameObject waves, GameObject states)
+    {
+        foreach (var board in new[] { maps, mapPurchase, weapons, weaponPurchase })
+            MenuDisplays.Coins(board);
+        MenuDisplays.PanelOf(maps).AddComponent(new MapUnlocking { jungle = MenuDisplays.Item(maps, "JungleLocked") });
+        MenuDisplays.PanelOf(weapons).AddComponent(new WeaponUnlocking { weapon2 = MenuDisplays.Item(weapons, "Weapon2Locked") });
+        MenuDisplays.Waves(MenuDisplays.PanelOf(waves), Enumerable.Range(0, Waves.Count).Select(i => Waves.Cell(i).Control));
+        var stateButtons = new List<GameObject>(States.Count);
+        for (var i = 0; i < States.Count; i++)
+            stateButtons.Add(states.Transform.Find(States.Cell(i).Control)!.GameObject);
+        MenuDisplays.States(MenuDisplays.PanelOf(states), stateButtons);
+    }
+
+    static CoinPurseParts BuildMainMenu(GameObject canvas)
     {
         var panel = UiFactory.Panel(canvas, GameScreen.MainMenu);
         UiFactory.Label(panel, "Title", "REEDFALL", TextStyle.Display, Place.At(new Vector2(0.5f, 0.18f), new Vector2(900, 120)));
@@ -171,6 +188,6 @@ public static class MainMenuScene
         UiFactory.Button(panel, "RateButton", "RATE", rate, 24);
         UiFactory.Button(panel, "MoreButton", "MORE", rate.RightOf(rate.Size, 14), 24);
         UiFactory.Button(panel, "LoginButton", "SIGN IN", Place.BottomRight(new Vector2(180, 54), new Vector2(24, 23)), 24);
-        CoinPurse.Build(panel, Place.TopLeft(new Vector2(300, 100), new Vector2(24, 20)), CoinPurseLayout.Corner);
+        return CoinPurse.Build(panel, Place.TopLeft(new Vector2(300, 100), new Vector2(24, 20)), CoinPurseLayout.Corner);
     }
 }

@@ -9,5 +9,16 @@ namespace Reedfall;
 internal static class Displays
 {
     /// <summary>Refreshes every display that <paramref name="panel"/> carries; a panel without any is left as it is.</summary>
-    public static void Refresh(GameObject? panel) => _ = panel;
+    public static void Refresh(GameObject? panel)
+    {
+        if (panel == null)
+            return;
+        panel.GetComponent<CoinReload>()?.Reload();
+        var map = panel.GetComponent<MapUnlocking>();
+        if (map != null)
+            map.check = true;
+        panel.GetComponent<WeaponUnlocking>()?.CheckUnlock();
+        panel.GetComponent<WaveUnlocking>()?.Reload();
+        panel.GetComponent<InfinityUnlocking>()?.Reload();
+    }
 }

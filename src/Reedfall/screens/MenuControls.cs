@@ -39,7 +39,7 @@ internal static class MenuControls
                 ToggleSound(dispatcher, press.Control);
                 return true;
             case "StartButton":
-                MenuDisplays.MapSelectionShown(TransitionManager.SetActive(MapSelectionEntry));
+                Displays.Refresh(TransitionManager.SetActive(MapSelectionEntry));
                 return true;
             case "MoreButton":
                 Application.OpenURL(StoreLinks.DeveloperPage);
@@ -55,7 +55,7 @@ internal static class MenuControls
                 return true;
             case "LoginButton":
                 ShowLeaderboards();
-                MenuDisplays.MapSelectionShown(TransitionManager.SetActive(MapSelectionEntry));
+                Displays.Refresh(TransitionManager.SetActive(MapSelectionEntry));
                 return true;
             default:
                 return false;

@@ -63,7 +63,7 @@ internal static class PlayControls
     /// <summary>Opens the bullet panel over a stopped play, its purse up to date and its note put away.</summary>
     public static void PurchaseBulletPopup()
     {
-        RefreshCoins(Show(GameScreen.Bullet));
+        Displays.Refresh(Show(GameScreen.Bullet));
         if (CoinsPopup() is { } note)
         {
             note.GetComponent<FadeOut>()?.Reset();
@@ -78,7 +78,7 @@ internal static class PlayControls
     {
         TransitionManager.Menu();
         TransitionManager.TimePause();
-        RefreshCoins(Show(GameScreen.Paused));
+        Displays.Refresh(Show(GameScreen.Paused));
     }
 
     static void Resume()
@@ -229,35 +229,12 @@ internal static class PlayControls
     static GameObject? CoinsPopup() =>
         TransitionManager.GetChild(Canvas, GameScreen.Bullet)?.Transform.Find(SceneNotes.CoinsPopup)?.GameObject;
 
-    /// <summary>
-    /// Brings the purse on <paramref name="panel"/> up to date. Until the panels carry their own coin
-    /// display, the figures are written straight into its "CoinText" and "ScoreText".
-    /// </summary>
-    internal static void RefreshCoins(GameObject? panel)
-    {
-        if (panel == null)
-            return;
-        SetLabel(panel.Transform, "CoinText", PlayerPrefs.GetInt("TotalCash"));
-        SetLabel(panel.Transform, "ScoreText", PlayerPrefs.GetInt("TotalScore"));
-    }
 
     /// <summary>
     /// Shows "LoadingPanel" with <paramref name="scene"/> to load. Until the panel carries its own
     /// loader, the scene is loaded straight away, at full speed as the panel would run it.
     /// </summary>
     internal static void GoToLoading(string scene) => Loading.Open(scene);
-
-    static void SetLabel(Transform parent, string name, int value)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.GameObject.Name == name && child.GameObject.GetComponent<Text>() is { } label)
-                label.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            else
-                SetLabel(child, name, value);
-        }
-    }
 
     // ---- lookups ----
 

@@ -13,6 +13,8 @@ public sealed class AdController : Component
 
     public override void Awake() => PersistentService.Claim(ref Instance, this);
 
+    public void ShowBanner() { }
+
     public void HideBanner() { }
 
     public bool IsInterstitialLoaded() => interstitialReady;

@@ -107,6 +107,8 @@ public sealed class FadeCrosshairTests : IDisposable
         menu.Step();
         var board = menu.Panel(panel);
         board.SetActive(true);
+        // A note is shown by a press on its panel, after the panel's display has first rebuilt it.
+        menu.Step();
         var shown = board.Transform.Find(note)!.GameObject;
         var fade = shown.GetComponent<FadeOut>()!;
         Assert.False(fade.HideAim);

@@ -92,12 +92,13 @@ internal static class InfinityModeHud
         var whistle = Whistle(hud, firePlace.RightOf(WhistleSize, 22).Moved(new Vector2(0, (WhistleSize.Y - PlayHud.FireSize.Y) / 2f)));
         var (bullets, gun1Cover, gun2Cover) = PlayHud.Ammunition(hud, gunHandle);
 
-        PausedBoard.Build(canvas);
+        MenuDisplays.Coins(PausedBoard.Build(canvas));
         PromptBoard.Build(canvas, GameOver);
         PromptBoard.Build(canvas, Completed);
-        PurchaseBoard.Build(canvas, Cartridges);
+        MenuDisplays.Coins(PurchaseBoard.Build(canvas, Cartridges));
         LoadingPanel.Build(canvas);
         var (states, stateButtons) = StateBoard.Build(canvas);
+        MenuDisplays.States(states, stateButtons);
 
         var failed = PlayMessage.Build(canvas, SceneNotes.WaveFailed, "TIME IS UP", Palette.Cream, "STATE 1",
             new FadeOut { GameOverStatus = 0, HandOff = FadeHandOff.GameOver });

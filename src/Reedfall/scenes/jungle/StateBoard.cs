@@ -60,7 +60,7 @@ internal static class StateBoard
         var tile = UiFactory.Button(board, ControlOf(state), "", place);
         var number = UiFactory.Label(tile, "Name", state.ToString(CultureInfo.InvariantCulture), TextStyle.Heading.Sized(36),
             Place.At(new Vector2(0.5f, 0.38f), new Vector2(90, 46)));
-        number.GameObject.AddComponent(new Animation());
+        number.GameObject.AddComponent(MenuBlink.Make(caption: true));
         UiFactory.Label(tile, "Target", TargetOf(state).ToString(CultureInfo.InvariantCulture), TextStyle.Strong.Sized(19).Coloured(Palette.Gold),
             Place.At(new Vector2(0.5f, 0.78f), new Vector2(90, 26)));
         return tile;

@@ -82,12 +82,13 @@ internal static class WaveModeHud
         var fire = PlayHud.FireButton(hud, Place.BottomLeft(PlayHud.FireSize, Margin));
         var (bullets, gun1Cover, gun2Cover) = PlayHud.Ammunition(hud, gunHandle);
 
-        PausedBoard.Build(canvas);
+        MenuDisplays.Coins(PausedBoard.Build(canvas));
         PromptBoard.Build(canvas, GameOver);
         PromptBoard.Build(canvas, Completed);
-        PurchaseBoard.Build(canvas, Cartridges);
+        MenuDisplays.Coins(PurchaseBoard.Build(canvas, Cartridges));
         LoadingPanel.Build(canvas);
         var waves = SelectionBoard.Build(canvas, Waves);
+        MenuDisplays.Waves(MenuDisplays.PanelOf(waves), Enumerable.Range(0, Waves.Count).Select(i => Waves.Cell(i).Control));
         UiFactory.Button(waves, "MenuButton", "MAIN MENU", Place.BottomLeft(new Vector2(230, 58), new Vector2(35, 15)), 26);
         UiFactory.Button(waves, "NextButton", "NEXT WAVE", Place.BottomRight(new Vector2(230, 58), new Vector2(35, 15)), 26);
         var passed = PlayMessage.Build(canvas, SceneNotes.WaveCompleted, "WAVE PASSED", Palette.Gold, "GEORGIA", new FadeOut { WaveCompleted = true, HandOff = FadeHandOff.WaveCompleted });
