@@ -95,7 +95,7 @@ public sealed class AutoplayBot
             pressed = false;
             return;
         }
-        if (!TransitionManager.Started || TransitionManager.CurrentScreen is not (GameScreen.Hud or GameScreen.GamePlay))
+        if (!TransitionManager.Started || TransitionManager.CurrentScreen is not (GameScreen.Hud or GameScreen.GamePlay) || Pilot is { LeavesPlay: true })
         {
             dragging = false;
             Pilot?.Step(input);

@@ -21,9 +21,19 @@ public sealed class MenuPilot
     string? shownScreen;
     int shownFor;
     bool buttonDown;
+    Vector2 pointer;
 
     /// <summary>When false the bot plays only the lake and never buys the jungle.</summary>
     public bool ToJungle { get; init; } = true;
+
+    /// <summary>
+    /// The errand is done once the jungle's first state is passed: the pilot then leaves the play
+    /// for the main menu and clicks nothing more there.
+    /// </summary>
+    public static bool ErrandDone => PlayerPrefs.GetInt("LastStateUnlocked") >= 1;
+
+    /// <summary>Whether the pilot wants the running play left now, rather than hunted on.</summary>
+    public bool LeavesPlay => ToJungle && ErrandDone && InPlay();
 
     /// <summary>The clicks the pilot has made, by control name, in order.</summary>
     public List<string> Clicked { get; } = [];
@@ -33,6 +43,8 @@ public sealed class MenuPilot
     {
         if (buttonDown)
         {
+            // The button comes up where it went down, or the press is no click.
+            input.MousePosition = pointer;
             input.MouseDown[0] = false;
             input.MouseReleases[0]++;
             buttonDown = false;
@@ -52,7 +64,8 @@ public sealed class MenuPilot
         if (target == null || area == null || target.GetComponent<Button>() is not { IsClickable: true })
             return false;
         var rect = area.ScreenRect;
-        input.MousePosition = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        pointer = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        input.MousePosition = pointer;
         input.MouseDown[0] = true;
         input.MousePresses[0]++;
         buttonDown = true;
@@ -68,6 +81,16 @@ public sealed class MenuPilot
     {
         var jungleOwned = PlayerPrefs.GetInt("Map2Unlocked") == 1;
         var wantJungle = ToJungle && (jungleOwned || PlayerPrefs.GetInt("TotalCash") >= JunglePrice) && PlayerPrefs.GetInt("LastLevelUnlocked") >= 6;
+        if (ToJungle && ErrandDone)
+        {
+            return screen switch
+            {
+                GameScreen.GamePlay or GameScreen.Hud when InPlay() => "PauseButton",
+                GameScreen.Paused => "MenuFromPauseButton",
+                GameScreen.GameOver or GameScreen.Completed => "MenuButton",
+                _ => null,
+            };
+        }
         return screen switch
         {
             GameScreen.MainMenu => "StartButton",

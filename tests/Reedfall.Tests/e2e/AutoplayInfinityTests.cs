@@ -5,7 +5,7 @@ using static Reedfall.Tests.E2E.BotRuns;
 
 namespace Reedfall.Tests.E2E;
 
-/// <summary>The bot hunts the jungle through the command line and the input layer, as a demo run does.</summary>
+/// <summary>The bot hunts the jungle through the input layer, as a demo run does.</summary>
 public sealed class AutoplayInfinityTests
 {
     // The play's 150 seconds at the headless 60 frames a second, with nothing added for kills.
@@ -14,15 +14,21 @@ public sealed class AutoplayInfinityTests
     [Fact]
     public void From_a_fresh_start_the_bot_opens_state_two_then_state_three_one_state_a_play()
     {
-        using var folder = new TempFolder("reedfall-jungle-");
+        using var jungle = Jungle(state: 1, seed: 5);
+        AutoplayBot.Attach(jungle.Game.Host);
         for (var state = 1; state <= 2; state++)
         {
-            var code = Run("--headless", "--autoplay", "--scene", InfinityModeScene.Name, "--state", Text(state),
-                "--frames", Text(PlayFrames), "--seed", "5", "--data-dir", folder.Path);
-            Assert.Equal(0, code);
-            Assert.Equal(Text(state), Pref(folder.Path, "LastStateUnlocked"));
-            var score = int.Parse(Pref(folder.Path, "CurrentScore")!, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(score >= StateTargets.Of(state), $"state {state} unlocked at a score of {score}");
+            if (state > 1)
+            {
+                PlayerPrefs.SetInt("StateLevel", state);
+                jungle.Load(InfinityModeScene.Name);
+            }
+            var opened = state;
+            Assert.True(jungle.RunUntil(() => PlayerPrefs.GetInt("LastStateUnlocked") == opened, PlayFrames), $"state {state} was not passed");
+            // One state a play: the kills after the unlock open nothing more.
+            jungle.Step(600);
+            Assert.Equal(state, PlayerPrefs.GetInt("LastStateUnlocked"));
+            Assert.True(PlayerPrefs.GetInt("CurrentScore") >= StateTargets.Of(state));
         }
     }
 

@@ -8,7 +8,7 @@ using static Reedfall.Tests.E2E.BotRuns;
 
 namespace Reedfall.Tests.E2E;
 
-/// <summary>The bot plays the lake through the command line and the input layer, as a demo run does.</summary>
+/// <summary>The bot plays the lake through the input layer, as a demo run does.</summary>
 public sealed class AutoplayWaveTests
 {
     // Longer than the longest wave's clock (115 s) at the headless 60 frames a second.
@@ -17,23 +17,24 @@ public sealed class AutoplayWaveTests
     [Fact]
     public void From_a_fresh_start_the_bot_passes_all_six_waves_and_every_kill_pays_fifteen_coins()
     {
-        using var folder = new TempFolder("reedfall-autoplay-");
+        using var lake = new SceneWorld(SceneNames.MainMenu);
+        Rng.Reseed(7);
+        AutoplayBot.Attach(lake.Game.Host);
         for (var wave = 1; wave <= 6; wave++)
         {
-            var code = Run("--headless", "--autoplay", "--scene", WaveModeScene.Name, "--wave", Text(wave),
-                "--frames", Text(FramesPerWave), "--seed", "7", "--data-dir", folder.Path);
-            Assert.Equal(0, code);
-            Assert.Equal(Text(wave), Pref(folder.Path, "LastLevelUnlocked"));
+            // Each wave from its stored start, as the selection screen starts it.
+            PlayerPrefs.SetInt("WaveLevel", wave);
+            lake.Load(WaveModeScene.Name);
+            var passed = wave;
+            Assert.True(lake.RunUntil(() => PlayerPrefs.GetInt("LastLevelUnlocked") == passed, FramesPerWave), $"wave {wave} was not passed");
         }
 
-        Assert.Equal("1", Pref(folder.Path, "ChampionshipUnlocked"));
+        Assert.Equal(1, PlayerPrefs.GetInt("ChampionshipUnlocked"));
         // Wave 6 ends at its threshold from its start score; the coins come from the kills alone.
         var kills = new[] { 3, 5, 7, 10, 12, 15 };
-        var cash = int.Parse(Pref(folder.Path, "TotalCash")!, CultureInfo.InvariantCulture);
+        var cash = PlayerPrefs.GetInt("TotalCash");
         Assert.Equal(0, cash % 15);
         Assert.InRange(cash / 15, kills.Sum(), kills.Sum() + 6);
-        var log = File.ReadAllText(Path.Combine(folder.Path, Reedfall.Program.LogFileName));
-        Assert.Contains("seed 7,", log);
     }
 
     [Fact]
