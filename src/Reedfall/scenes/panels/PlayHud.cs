@@ -41,6 +41,8 @@ internal static class PlayHud
         for (var i = 0; i < 2; i++)
             UiFactory.Plate(pause, i == 0 ? "BarLeft" : "BarRight", Place.InRow(i, 2, new Vector2(10, 30), 8), Palette.Cream, 3);
         SaveProblemPanel.Build(hud, place.LeftOf(SaveProblemPanel.Size, 14));
+        // On a desktop the key every player tries first.
+        pause.AddComponent(new ControlKey { Key = KeyCode.Escape });
         return pause;
     }
 
