@@ -11,6 +11,7 @@ internal static class ItemLook
             return;
         var open = PlayerPrefs.GetInt(key) == 1;
         MenuSprites.ShowFromSheet(control.GetComponent<Image>(), open ? openSprite : lockedSprite, display, ref reported);
+        control.GetComponent<ItemCaption>()?.Show(open);
         // A locked item gets no pressed look: its press opens the purchase instead.
         if (control.GetComponent<ButtonTransition>() is { } transition)
             transition.useTransition = open;

@@ -47,9 +47,13 @@ public sealed class ItemDisplayTests : IDisposable
         var panel = DisplayFixture.Panel(canvas, "MapSelectionPanel");
         var control = DisplayFixture.Control(panel, "JungleLocked");
         var transition = control.AddComponent(new ButtonTransition());
+        var line = new GameObject("CardLine").AddComponent(new Text());
+        line.Transform.SetParent(control.Transform, false);
+        control.AddComponent(new ItemCaption { line = line, openText = "Endless flights" });
         var display = panel.AddComponent(new MapUnlocking { jungle = control });
         world.Step();
         Assert.False(transition.useTransition);
+        Assert.Equal(ItemCaption.LockedText, line.Value);
 
         PlayerPrefs.SetInt("Map2Unlocked", 1);
         world.Step();
@@ -59,6 +63,8 @@ public sealed class ItemDisplayTests : IDisposable
         world.Step();
         Assert.True(transition.useTransition);
         Assert.False(display.check);
+        // The card says what was bought, no longer that it is locked.
+        Assert.Equal("Endless flights", line.Value);
     }
 
     [Fact]

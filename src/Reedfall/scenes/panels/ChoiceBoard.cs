@@ -26,6 +26,9 @@ internal static class ChoiceBoard
         button.GetComponent<Image>()!.Color = isLocked ? Palette.Locked : Palette.Wood;
         UiFactory.Label(button, "CardTitle", card.Title, TextStyle.Heading, Place.At(new Vector2(0.5f, 0.3f), new Vector2(340, 50)));
         var line = TextStyle.Body.Sized(24);
-        UiFactory.Label(button, "CardLine", isLocked ? "Locked" : card.Line, isLocked ? line.Coloured(Palette.Gold) : line, Place.At(new Vector2(0.5f, 0.62f), new Vector2(340, 40)));
+        var label = UiFactory.Label(button, "CardLine", isLocked ? ItemCaption.LockedText : card.Line, isLocked ? line.Coloured(Palette.Gold) : line, Place.At(new Vector2(0.5f, 0.62f), new Vector2(340, 40)));
+        // A buyable item says what it is once bought; its display switches the line.
+        if (isLocked)
+            button.AddComponent(new ItemCaption { line = label, openText = card.Line, openColor = line.Color, lockedColor = Palette.Gold });
     }
 }
