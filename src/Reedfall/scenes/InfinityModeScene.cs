@@ -22,7 +22,7 @@ public static class InfinityModeScene
     {
         BirdResources.Register();
         JungleScenery.Build();
-        var (stations, cameraPoses) = PlaySceneParts.Stations(JungleGeography.Stations);
+        var (stations, cameraPoses) = SceneParts.Stations(JungleGeography.Stations);
         var rig = HunterRig.Build(stations, cameraPoses, start: JungleGeography.Stations[0], background: JungleSky.Fog);
         rig.Shotgun.PowerBullets = BulletTemplates.PowerShot;
         FireSpotMarker.Build(rig.Shotgun.point ?? rig.Shotgun.Transform);
@@ -57,8 +57,8 @@ public static class InfinityModeScene
             changePositionAfterKill = ChangePositionAfterKill,
         });
 
-        PlaySceneParts.ButtonHandler();
-        PlaySceneParts.Ambience(GameSounds.AmbientJungle, 0.3f);
+        SceneParts.ButtonHandler();
+        SceneParts.Ambience(GameSounds.AmbientJungle, 0.3f);
         _ = scene;
     }
 

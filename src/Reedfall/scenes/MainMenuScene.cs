@@ -72,24 +72,13 @@ public static class MainMenuScene
         PromptBoard.Build(canvas, Rate);
         PromptBoard.Build(canvas, Social);
         BuildNotices();
-        ButtonSprites.Dress(canvas);
 
         // Brings the main menu up when the menu is loaded again after a play, as the splash runs once a run.
         new GameObject(SceneObjects.MainMenu).AddComponent(new MainMenu { coins = purse.Coins, score = purse.Score });
         new GameObject("Developer").AddComponent(new Developer());
 
-        var ambience = new GameObject("Ambience");
-        ambience.AddComponent(new AudioSource { Clip = GameSounds.Get("ambient_lake"), Loop = true, Volume = 0.6f });
-
-        var handler = new GameObject(SceneObjects.ButtonHandler);
-        handler.AddComponent(new AudioSource { PlayOnAwake = false });
-        handler.AddComponent(new Transition
-        {
-            buttonPath = ButtonSprites.Path,
-            buttonAudio = GameContent.Click,
-            animDelay = PressTimings.ClickAnimDelay,
-            triggerDelay = PressTimings.ClickTriggerDelay,
-        });
+        SceneParts.Ambience(GameSounds.AmbientLake, 0.6f);
+        SceneParts.ButtonHandler();
         var sound = canvas.Transform.Find(GameScreen.MainMenu)!.Find("SoundButton")!.GameObject.GetComponent<Image>();
         new GameObject("SoundSetting").AddComponent(new SoundSetting { soundButton = sound, buttonPath = ButtonSprites.Path });
 

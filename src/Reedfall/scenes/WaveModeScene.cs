@@ -18,7 +18,7 @@ public static class WaveModeScene
         LakeScenery.Build();
         LakeFlocks.BuildRoutePoints();
         LakeFlocks.BuildSwimmers();
-        var (stations, cameraPoses) = PlaySceneParts.Stations(LakeGeography.Stations);
+        var (stations, cameraPoses) = SceneParts.Stations(LakeGeography.Stations);
         var rig = HunterRig.Build(stations, cameraPoses);
         var canvas = UiFactory.Canvas(SceneObjects.Canvas, 0);
         var hud = WaveModeHud.Build(canvas, rig.GunHandle);
@@ -54,8 +54,8 @@ public static class WaveModeScene
             wavePoint6 = MakeWavePoint(6),
         });
 
-        PlaySceneParts.ButtonHandler();
-        PlaySceneParts.Ambience(GameSounds.AmbientLake, 0.35f);
+        SceneParts.ButtonHandler();
+        SceneParts.Ambience(GameSounds.AmbientLake, 0.35f);
         _ = scene;
     }
 

@@ -2,8 +2,8 @@ using Reedfall.Platform;
 
 namespace Reedfall;
 
-/// <summary>Pieces both play scenes are built with: the stations, the button dispatcher, the ambient sound.</summary>
-internal static class PlaySceneParts
+/// <summary>Pieces the scenes are built with: the stations of a play, the button dispatcher, the ambient sound.</summary>
+internal static class SceneParts
 {
     /// <summary>The stations at the hunter's eye height, each with the view camera's pose there (the same).</summary>
     public static (List<GameObject> Stations, List<GameObject> CameraPoses) Stations(IReadOnlyList<StationPose> poses)
