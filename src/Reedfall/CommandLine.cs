@@ -21,6 +21,7 @@ public sealed class CommandLine
     public BotQuarry Quarry;
     public AimMode? Aim;
     public bool Dev;
+    public bool Offline;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -43,6 +44,7 @@ public sealed class CommandLine
                               to show what that costs (implies --autoplay)
           --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
           --dev               developer keys: C steps the gun's state, P the player's station
+          --offline           answer the internet check "no" (the feedback prompt stays away)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -75,6 +77,9 @@ public sealed class CommandLine
                     break;
                 case "--dev":
                     options.Dev = true;
+                    break;
+                case "--offline":
+                    options.Offline = true;
                     break;
                 case "--frames":
                     if (!TakeNumber(args, ref i, 1, long.MaxValue, out var frames, out error))

@@ -86,6 +86,9 @@ public static class Program
         if (options.Uncapped)
             Time.TargetFrameRate = 0;
         DevKeys.Enabled = options.Dev;
+        // After the host, which takes the backend's own answer.
+        if (options.Offline)
+            Application.InternetOverride = false;
 
         var scene = options.Scene ?? ReedfallGame.FirstScene;
         if (!SceneManager.Exists(scene))

@@ -115,9 +115,10 @@ public static class Application
 
     /// <summary>
     /// Asks, off the frame loop, whether the internet can be reached; the answer comes back on the
-    /// frame loop. Headless runs and tests answer from <see cref="InternetOverride"/> when set.
+    /// frame loop. Headless runs and tests answer from <see cref="InternetOverride"/> when set. A
+    /// probe that gets no answer within <paramref name="timeoutSeconds"/> answers false.
     /// </summary>
-    public static void CheckInternet(Action<bool> answer, string probeUrl = "https://www.example.com/")
+    public static void CheckInternet(Action<bool> answer, string probeUrl = "https://www.example.com/", float timeoutSeconds = 3f)
     {
         if (InternetOverride is bool fixedAnswer)
         {
@@ -129,7 +130,7 @@ public static class Application
             var reachable = false;
             try
             {
-                using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(3) };
+                using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
                 using var response = await client.GetAsync(probeUrl, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
                 reachable = true;
             }

@@ -68,7 +68,7 @@ public static class MainMenuScene
         UiFactory.BackButton(states);
         BuildDisplays(maps, mapPurchase, weapons, weaponPurchase, waves, states);
         LoadingPanel.Build(canvas);
-        PromptBoard.Build(canvas, Suggestion);
+        BuildFeedbackPrompt(PromptBoard.Build(canvas, Suggestion));
         PromptBoard.Build(canvas, Rate);
         PromptBoard.Build(canvas, Social);
         BuildNotices();
@@ -117,6 +117,29 @@ public static class MainMenuScene
         Rule(GameScreen.Social, GameScreen.MainMenu),
         Rule(GameScreen.Rate, GameScreen.MainMenu),
     ];
+
+    /// <summary>
+    /// The feedback prompt's buttons answer its script directly, not through the dispatcher; the
+    /// rate answer opens the listing as the menu's own rate control does.
+    /// </summary>
+    static void BuildFeedbackPrompt(GameObject board)
+    {
+        var prompt = new GameObject("FeedbackPrompt").AddComponent(new RateUsScript());
+        Answer(board, "SuggestRate", () =>
+        {
+            Application.OpenURL(StoreLinks.Listing);
+            prompt.RateUs();
+        });
+        Answer(board, "SuggestNo", prompt.No);
+        Answer(board, "SuggestMail", prompt.SendEmail);
+    }
+
+    static void Answer(GameObject board, string control, Action answer)
+    {
+        var button = board.Transform.Find(control)!.GameObject.GetComponent<Button>()!;
+        button.RemoveAllClicks();
+        button.AddClick(answer);
+    }
 
     static ScreenInfo Rule(string name, string to) =>
         new() { name = name, parentName = SceneObjects.Canvas, to = to, toParentName = SceneObjects.Canvas };
