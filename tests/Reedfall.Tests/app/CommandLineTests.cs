@@ -7,7 +7,7 @@ public sealed class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--headless", "--frames", "400", "--data-dir", "/tmp/d", "--scene", "S1_WaveMode", "--wave", "3", "--state", "52",
-             "--seed", "-7", "--uncapped", "--stats"], out var error);
+             "--seed", "-7", "--uncapped", "--stats", "--offline"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -20,6 +20,7 @@ public sealed class CommandLineTests
         Assert.Equal(-7, options.Seed);
         Assert.True(options.Uncapped);
         Assert.True(options.Stats);
+        Assert.True(options.Offline);
     }
 
     [Theory]
