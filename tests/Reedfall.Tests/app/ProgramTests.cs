@@ -32,7 +32,8 @@ public sealed class ProgramTests : IDisposable
 
         var shown = Run("--show-prefs", "--data-dir", dataDir);
         Assert.Equal(0, shown.Code);
-        Assert.Equal(["StateLevel=17", "WaveLevel=4"], shown.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // The feedback prompt's count is created at the menu's start and, offline, not raised.
+        Assert.Equal(["5timer=0", "StateLevel=17", "WaveLevel=4"], shown.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public sealed class ProgramTests : IDisposable
         var aside = Directory.GetFiles(dataDir, "prefs.db.broken-*");
         Assert.Single(aside);
         Assert.Contains(Path.GetFileName(aside[0]), errors[0].Message);
-        Assert.Equal(["WaveLevel=2"], Run("--show-prefs", "--data-dir", dataDir).Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["5timer=0", "WaveLevel=2"], Run("--show-prefs", "--data-dir", dataDir).Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

@@ -252,7 +252,7 @@ public sealed class RateUsScriptTests : IDisposable
         Assert.Equal(4, PlayerPrefs.GetInt(RateUsScript.StartsKey));
 
         page.Answer();
-        Assert.True(world.RunUntil(() => !prompt.Checking, 60 * 60 * 10));
+        Assert.True(StepUntilAnswered(prompt));
         Assert.Equal(5, PlayerPrefs.GetInt(RateUsScript.StartsKey));
         world.StepSeconds(6.1f);
         Assert.Equal(GameScreen.Suggestion, Shown());
@@ -275,8 +275,23 @@ public sealed class RateUsScriptTests : IDisposable
         world.Step();
         page.Answer();
 
-        Assert.True(world.RunUntil(() => !prompt.Checking, 60 * 60 * 10));
+        Assert.True(StepUntilAnswered(prompt));
         Assert.Equal(4, PlayerPrefs.GetInt(RateUsScript.StartsKey));
+    }
+
+    /// <summary>
+    /// Frames until the check's answer has come back from the network, which takes wall-clock time
+    /// however fast the frames run; the limit is far beyond any machine's.
+    /// </summary>
+    bool StepUntilAnswered(RateUsScript prompt)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (prompt.Checking && DateTime.UtcNow < deadline)
+        {
+            world.Step();
+            Thread.Sleep(2);
+        }
+        return !prompt.Checking;
     }
 
     /// <summary>A local page that is asked for and answers only when the test says so.</summary>
