@@ -52,8 +52,11 @@ public sealed class FrameTimeBuckets
         for (var i = 0; i < histogram.Counts.Count; i++)
         {
             seen += histogram.Counts[i];
-            if (seen >= rank)
+            // The last bucket has no upper edge: its frames are told by the longest one.
+            if (seen >= rank && i < histogram.Counts.Count - 1)
                 return Math.Min((i + 1) * (long)histogram.BucketWidthUs, histogram.MaxUs) / 1000.0;
+            if (seen >= rank)
+                break;
         }
         return histogram.MaxUs / 1000.0;
     }

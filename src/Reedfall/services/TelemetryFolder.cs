@@ -79,10 +79,12 @@ public sealed class TelemetryFolder
         {
             if (total <= capBytes || f.Name == keep)
                 break;
+            // Read before the delete: a deleted file's length is no longer known.
+            var length = f.Length;
             try
             {
                 f.Delete();
-                total -= f.Length;
+                total -= length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
