@@ -13,6 +13,7 @@ public sealed class CommandLine
     public int? Wave;
     public int? State;
     public bool ShowPrefs;
+    public bool ShowTelemetry;
     public string? Screenshot;
     public int? Seed;
     public bool Uncapped;
@@ -34,6 +35,7 @@ public sealed class CommandLine
           --wave N            store wave N (1-6) as the chosen wave first
           --state N           store state N (1-52) as the chosen state first
           --show-prefs        print every saved key as key=value, sorted, and exit
+          --show-telemetry    print each telemetry record's frame times (p50, p90, p99, max) and exit
           --screenshot FILE   save the last frame as a PNG before exit (needs a window)
           --seed N            seed every random draw, so a run can be repeated exactly
           --uncapped          no frame cap and no vsync
@@ -65,6 +67,9 @@ public sealed class CommandLine
                     break;
                 case "--show-prefs":
                     options.ShowPrefs = true;
+                    break;
+                case "--show-telemetry":
+                    options.ShowTelemetry = true;
                     break;
                 case "--uncapped":
                     options.Uncapped = true;

@@ -42,6 +42,8 @@ public static class Program
         var dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataDirectory(DataFolderName));
         if (options.ShowPrefs)
             return ShowPrefs(dataDir, stdout, stderr);
+        if (options.ShowTelemetry)
+            return TelemetryReport.Show(dataDir, stdout, stderr);
         if (!PrepareDataDirectory(dataDir, stderr))
             return 2;
         if (!options.Headless && DisplayProbe.UnavailableReason() is { } noDisplay)

@@ -19,7 +19,8 @@ public static class GameContent
     public static readonly ObjectTemplate AdTemplate = new("AdService", () =>
     {
         var obj = new GameObject("AdService");
-        obj.AddComponent(new AdController());
+        var telemetry = obj.AddComponent(new GamePerformanceManager());
+        obj.AddComponent(new AdController { gamePerformanceManager = telemetry });
         return obj;
     });
 

@@ -7,11 +7,20 @@ public sealed class AdController : Component
 {
     public static AdController? Instance;
 
+    public GamePerformanceManager? gamePerformanceManager;
+
     // No ad network is wired in yet: nothing loads an interstitial, and tests stand one in.
     internal bool interstitialReady;
     internal int interstitialsShown;
 
-    public override void Awake() => PersistentService.Claim(ref Instance, this);
+    public override void Awake()
+    {
+        gamePerformanceManager?.test();
+        PersistentService.Claim(ref Instance, this);
+    }
+
+    /// <summary>Starts the telemetry again; nothing calls it.</summary>
+    public void Initialize() => gamePerformanceManager?.test();
 
     public void ShowBanner() { }
 
