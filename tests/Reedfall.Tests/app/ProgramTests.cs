@@ -32,7 +32,8 @@ public sealed class ProgramTests : IDisposable
 
         var shown = Run("--show-prefs", "--data-dir", dataDir);
         Assert.Equal(0, shown.Code);
-        Assert.Equal(["StateLevel=17", "WaveLevel=4"], shown.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // The leaderboard's best-so-far is created at its first start.
+        Assert.Equal(["StateLevel=17", "WaveLevel=4", ServiceIds.leaderboard_reedfall_championship + "=0"], shown.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
