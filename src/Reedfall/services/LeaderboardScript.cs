@@ -19,6 +19,9 @@ public sealed class LeaderboardScript : Component
 
     bool owned;
 
+    /// <summary>Whether one of the local services' overlays covers the screen now.</summary>
+    public bool IsOverlayOpen => Services is LocalGameServices { IsOverlayOpen: true };
+
     public override void Awake()
     {
         if (!PersistentService.Claim(ref Instance, this) || Services != null)

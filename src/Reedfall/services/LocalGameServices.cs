@@ -37,6 +37,9 @@ public sealed class LocalGameServices : IGameServices, IDisposable
 
     public ScoreStore Store => store;
 
+    /// <summary>Whether the name entry or the board covers the screen now (the menus' back key and the bot should leave it be).</summary>
+    public bool IsOverlayOpen => signIn is { IsOpen: true } || board is { IsOpen: true };
+
     /// <summary>The name entry, built on first use.</summary>
     public SignInOverlay SignInOverlay => signIn ??= SignInOverlay.Build(Canvas());
 

@@ -137,8 +137,10 @@ public sealed class LocalGameServicesTests
         world.Step();
         Assert.True(local.LeaderboardOverlay.IsOpen);
         Assert.Equal("No scores yet.", local.LeaderboardOverlay.Rows[0].Value);
+        Assert.True(LeaderboardScript.Instance!.IsOverlayOpen);
         ClickOn(world, "LeaderboardCloseButton");
         Assert.False(local.LeaderboardOverlay.IsOpen);
+        Assert.False(LeaderboardScript.Instance.IsOverlayOpen);
 
         local.ShowLeaderboard(Board);
         world.Step();
