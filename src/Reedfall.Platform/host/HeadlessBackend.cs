@@ -45,6 +45,7 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBa
         Array.Copy(scripted.MouseReleases, state.MouseReleases, InputState.MouseButtonCount);
         CopyKeys(scripted.KeysDown, state.KeysDown);
         CopyKeys(scripted.KeysPressed, state.KeysPressed);
+        state.Typed.Clear().Append(scripted.Typed);
         scripted.ClearEdges();
         scripted.MouseDelta = default;
         scripted.MouseWheel = 0f;

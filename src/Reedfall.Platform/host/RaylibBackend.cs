@@ -186,6 +186,7 @@ public sealed class RaylibBackend : IPlatformBackend
         state.KeysPressed.Clear();
         foreach (var key in gathered.KeysPressed)
             state.KeysPressed.Add(key);
+        state.Typed.Clear().Append(gathered.Typed);
         gathered.ClearEdges();
         gathered.MouseDelta = default;
         gathered.MouseWheel = 0f;
@@ -226,6 +227,11 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             if (key > 0 && key < KnownKey.Length && KnownKey[key])
                 gathered.KeysPressed.Add((KeyCode)key);
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+                gathered.Typed.Append(char.ConvertFromUtf32(c));
         }
     }
 

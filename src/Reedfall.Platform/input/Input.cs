@@ -42,6 +42,9 @@ public static class Input
 
     public static float MouseScroll { get; private set; }
 
+    /// <summary>The characters typed this frame, in order; empty when none.</summary>
+    public static string InputString { get; private set; } = "";
+
     /// <summary>
     /// Hides the pointer and keeps it in the window while aiming; the window then reports the pointer
     /// at its centre, and only the axes "Mouse X"/"Mouse Y" tell its travel.
@@ -95,6 +98,7 @@ public static class Input
         mouseTopLeft = Vector2.Zero;
         mouseDelta = Vector2.Zero;
         MouseScroll = 0f;
+        InputString = "";
         CursorLocked = false;
     }
 
@@ -128,6 +132,8 @@ public static class Input
         mouseDelta = state.MouseDelta;
         mouseTopLeft = state.MousePosition;
         MouseScroll = state.MouseWheel;
+        // Only a frame with typing makes a string.
+        InputString = state.Typed.Length == 0 ? "" : state.Typed.ToString();
         UpdateMouseTouch();
     }
 

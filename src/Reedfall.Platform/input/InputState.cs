@@ -26,9 +26,13 @@ public sealed class InputState
     /// <summary>Keys that went down during the frame, even if released again before the poll.</summary>
     public readonly HashSet<KeyCode> KeysPressed = [];
 
+    /// <summary>Characters typed since the last report, in order (text entry, not keys).</summary>
+    public readonly System.Text.StringBuilder Typed = new();
+
     public void ClearEdges()
     {
         KeysPressed.Clear();
+        Typed.Clear();
         Array.Clear(MousePresses);
         Array.Clear(MouseReleases);
     }

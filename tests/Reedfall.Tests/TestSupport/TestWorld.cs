@@ -88,6 +88,9 @@ public sealed class TestWorld : IDisposable
     /// <summary>The key goes down and up within the next frame (a tap).</summary>
     public void Press(KeyCode key) => Script.KeysPressed.Add(key);
 
+    /// <summary>Characters typed before the next frame, as text entry sees them.</summary>
+    public void Type(string text) => Script.Typed.Append(text);
+
     /// <summary>The key stays down from the next frame until <see cref="Release"/>.</summary>
     public void Hold(KeyCode key) => Script.KeysDown.Add(key);
 
