@@ -76,8 +76,10 @@ public sealed class TransitionManager : Component
 
     public override void Update()
     {
+        // An overlay of the game services takes Escape for itself: the screen under it stays.
         if (Input.GetKeyDown(KeyCode.Escape) && !Transition.ButtonPressed && handleBack && !pressed
-            && CurrentScreen != GameScreen.Loading && CurrentScreen != GameScreen.GamePlay && CurrentScreen != GameScreen.Hud)
+            && CurrentScreen != GameScreen.Loading && CurrentScreen != GameScreen.GamePlay && CurrentScreen != GameScreen.Hud
+            && LeaderboardScript.Instance?.IsOverlayOpen != true)
         {
             pressed = true;
         }

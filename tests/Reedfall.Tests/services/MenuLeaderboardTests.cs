@@ -48,5 +48,11 @@ public sealed class MenuLeaderboardTests
         Assert.True(title >= 0);
         Assert.DoesNotContain(frame.Skip(title), d => d.Text == "SIGN IN");
         Assert.Contains(frame, d => d.Text == LeaderboardOverlay.OwnMark + "1.  Heron   420");
+
+        // Escape closes the board and only the board: the menu under it does not ask to leave.
+        menu.Press(KeyCode.Escape);
+        menu.StepSeconds(0.5f);
+        Assert.False(local.LeaderboardOverlay.IsOpen);
+        Assert.Equal(GameScreen.MainMenu, TransitionManager.CurrentScreen);
     }
 }
