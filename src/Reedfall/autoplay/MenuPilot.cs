@@ -18,6 +18,9 @@ public sealed class MenuPilot
     // the press routine of the last one to end.
     const int Settle = 20;
 
+    // What the pilot calls a game-services overlay over the screens.
+    const string Overlay = "(overlay)";
+
     string? shownScreen;
     int shownFor;
     bool buttonDown;
@@ -51,12 +54,25 @@ public sealed class MenuPilot
             return true;
         }
         var screen = TransitionManager.CurrentScreen;
+        // A board or a name entry over the menus: the bot closes it, as a player would with Escape.
+        if (LeaderboardScript.Instance is { IsDestroyed: false, IsOverlayOpen: true })
+            screen = Overlay;
         if (screen != shownScreen)
         {
             shownScreen = screen;
             shownFor = 0;
         }
         shownFor++;
+        if (screen == Overlay)
+        {
+            if (shownFor >= Settle)
+            {
+                input.KeysPressed.Add(KeyCode.Escape);
+                shownFor = 0;
+                Log.Info("Autoplay closes the game services' overlay.");
+            }
+            return true;
+        }
         if (shownFor < Settle || Transition.ButtonPressed || Choose(screen) is not { } control)
             return false;
         var target = GameObject.Find(control);

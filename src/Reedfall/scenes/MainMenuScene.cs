@@ -76,6 +76,8 @@ public static class MainMenuScene
         // Brings the main menu up when the menu is loaded again after a play, as the splash runs once a run.
         new GameObject(SceneObjects.MainMenu).AddComponent(new MainMenu { coins = purse.Coins, score = purse.Score });
         new GameObject("Developer").AddComponent(new Developer());
+        // After a play whose end asked for it, the board comes up over the menu.
+        new GameObject("ShowLeaderboard").AddComponent(new ShowLeaderboardScript());
 
         SceneParts.Ambience(GameSounds.AmbientLake, 0.6f);
         SceneParts.ButtonHandler();
