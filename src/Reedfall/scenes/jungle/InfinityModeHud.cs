@@ -50,19 +50,6 @@ internal static class InfinityModeHud
         "The canopy is yours: on to the next state.", LineY: -30, RowY: 90, ButtonSize: new Vector2(280, 68), Gap: 0,
         [new("MenuButton", "MAIN MENU", 30)], UiFactory.Dim);
 
-    static readonly PurchaseOffer Cartridges = new(GameScreen.Bullet, "BulletBoard", new Vector2(660, 390), "OUT OF CARTRIDGES",
-        "A box of 100 rifle cartridges, or back to the shotgun.", "500Button", "500")
-    {
-        OfferStyle = TextStyle.Body.Sized(24),
-        OfferY = -80,
-        PurseY = -24,
-        RowY = 80,
-        ButtonSize = new Vector2(250, 84),
-        Others = [new("GunSwitchButton", "SHOTGUN", 30)],
-        Backdrop = UiFactory.Dim,
-        NoteDown = 0.9f,
-    };
-
     // The messages stand apart, so two shown together do not cover each other: the frequent call of a
     // flight high in the view, the rare news of the play below its middle, where the crosshair is not.
     static readonly MessageLayout High = new(Down: 0.2f, TitleSize: 54, LineSize: 30, LineHeight: 44);
@@ -95,7 +82,7 @@ internal static class InfinityModeHud
         MenuDisplays.Coins(PausedBoard.Build(canvas));
         PromptBoard.Build(canvas, GameOver);
         PromptBoard.Build(canvas, Completed);
-        MenuDisplays.Coins(PurchaseBoard.Build(canvas, Cartridges));
+        MenuDisplays.Coins(PlayHud.BulletPanel(canvas));
         LoadingPanel.Build(canvas);
         var (states, stateButtons) = StateBoard.Build(canvas);
         MenuDisplays.States(states, stateButtons);

@@ -37,19 +37,6 @@ internal static class WaveModeHud
         "Six lakes, six waves: the marsh is yours.", LineY: -30, RowY: 90, ButtonSize: new Vector2(280, 68), Gap: 0,
         [new("MenuButton", "MAIN MENU", 30)], UiFactory.Dim);
 
-    static readonly PurchaseOffer Cartridges = new(GameScreen.Bullet, "BulletBoard", new Vector2(660, 390), "OUT OF CARTRIDGES",
-        "A box of 100 rifle cartridges, or back to the shotgun.", "500Button", "500")
-    {
-        OfferStyle = TextStyle.Body.Sized(24),
-        OfferY = -80,
-        PurseY = -24,
-        RowY = 80,
-        ButtonSize = new Vector2(250, 84),
-        Others = [new("GunSwitchButton", "SHOTGUN", 30)],
-        Backdrop = UiFactory.Dim,
-        NoteDown = 0.9f,
-    };
-
     static readonly Selection Waves = new(GameScreen.WaveSelection, "WaveBoard", new Vector2(960, 580), "CHOOSE A WAVE",
         Count: 6, Cell: i => new($"GamePlayWave{i + 1}", $"{i + 1}  {SeasonNames[i]}", HudArt.SeasonPictures[i]),
         Columns: 3, CellSize: new Vector2(250, 170), Gap: new Vector2(30, 20), GridCentre: new Vector2(0, 5), CaptionSize: 26,
@@ -85,7 +72,7 @@ internal static class WaveModeHud
         MenuDisplays.Coins(PausedBoard.Build(canvas));
         PromptBoard.Build(canvas, GameOver);
         PromptBoard.Build(canvas, Completed);
-        MenuDisplays.Coins(PurchaseBoard.Build(canvas, Cartridges));
+        MenuDisplays.Coins(PlayHud.BulletPanel(canvas));
         LoadingPanel.Build(canvas);
         var waves = SelectionBoard.Build(canvas, Waves);
         MenuDisplays.Waves(MenuDisplays.PanelOf(waves), Enumerable.Range(0, Waves.Count).Select(i => Waves.Cell(i).Control));

@@ -22,6 +22,23 @@ internal static class PlayHud
     /// <summary>How far the ammunition box's middle sits below the window's middle, in reference pixels.</summary>
     const float AmmoBelowMiddle = 110;
 
+    /// <summary>The out-of-cartridges offer, the same in both plays.</summary>
+    static readonly PurchaseOffer Cartridges = new(GameScreen.Bullet, "BulletBoard", new Vector2(660, 390), "OUT OF CARTRIDGES",
+        "A box of 100 rifle cartridges, or back to the shotgun.", "500Button", "500")
+    {
+        OfferStyle = TextStyle.Body.Sized(24),
+        OfferY = -80,
+        PurseY = -24,
+        RowY = 80,
+        ButtonSize = new Vector2(250, 84),
+        Others = [new("GunSwitchButton", "SHOTGUN", 30)],
+        Backdrop = UiFactory.Dim,
+        NoteDown = 0.9f,
+    };
+
+    /// <summary>"BulletPurchasePanel": rifle cartridges for coins, or back to the shotgun.</summary>
+    public static GameObject BulletPanel(GameObject canvas) => PurchaseBoard.Build(canvas, Cartridges);
+
     /// <summary>A dark rounded plate for HUD figures, so they read over sky, water and leaves alike.</summary>
     public static GameObject Plate(GameObject hud, string name, Place place) => UiFactory.Plate(hud, name, place, PlateColor, 14);
 
