@@ -23,6 +23,7 @@ public sealed class CommandLine
     public AimMode? Aim;
     public bool Dev;
     public bool Offline;
+    public bool ImguiHud;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -47,6 +48,7 @@ public sealed class CommandLine
           --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
           --dev               developer keys: C steps the gun's state, P the player's station
           --offline           answer the internet check "no" (the feedback prompt stays away)
+          --imgui-hud         show the immediate-mode overlay HUD in the plays (this run only)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -85,6 +87,9 @@ public sealed class CommandLine
                     break;
                 case "--offline":
                     options.Offline = true;
+                    break;
+                case "--imgui-hud":
+                    options.ImguiHud = true;
                     break;
                 case "--frames":
                     if (!TakeNumber(args, ref i, 1, long.MaxValue, out var frames, out error))

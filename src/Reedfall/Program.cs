@@ -91,6 +91,9 @@ public static class Program
         // After the host, which takes the backend's own answer.
         if (options.Offline)
             Application.InternetOverride = false;
+        // After the host, which restores the run's class-wide state; not saved, so later runs keep theirs.
+        if (options.ImguiHud)
+            HudStyleSetting.RunOverride = HudStyle.Immediate;
 
         var scene = options.Scene ?? ReedfallGame.FirstScene;
         if (!SceneManager.Exists(scene))

@@ -35,6 +35,8 @@ public static class InfinityModeScene
             gun.FireButton = hud.FireButton;
         }
 
+        ImmediateHud.Attach(rig.Body);
+
         var points = BuildFlightPoints();
         // Made before the play controller: the manager knows its landing points before the play starts at a station.
         JungleBirds.BuildDuckManager(points.FlyingPoints, hud.WhistleButton);

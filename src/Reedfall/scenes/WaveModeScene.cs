@@ -28,6 +28,9 @@ public static class WaveModeScene
             gun.FireButton = hud.FireButton;
         }
 
+        GameObject[] wavePoints = [MakeWavePoint(1), MakeWavePoint(2), MakeWavePoint(3), MakeWavePoint(4), MakeWavePoint(5), MakeWavePoint(6)];
+        ImmediateHud.Attach(rig.Body, wavePoints);
+
         var play = new GameObject(SceneObjects.GamePlay);
         play.AddComponent(new GamePlay
         {
@@ -46,12 +49,12 @@ public static class WaveModeScene
             gun1Cover = hud.Gun1Cover,
             gun2Cover = hud.Gun2Cover,
             changePositionAfterKill = 5,
-            wavePoint1 = MakeWavePoint(1),
-            wavePoint2 = MakeWavePoint(2),
-            wavePoint3 = MakeWavePoint(3),
-            wavePoint4 = MakeWavePoint(4),
-            wavePoint5 = MakeWavePoint(5),
-            wavePoint6 = MakeWavePoint(6),
+            wavePoint1 = wavePoints[0],
+            wavePoint2 = wavePoints[1],
+            wavePoint3 = wavePoints[2],
+            wavePoint4 = wavePoints[3],
+            wavePoint5 = wavePoints[4],
+            wavePoint6 = wavePoints[5],
         });
 
         SceneParts.ButtonHandler();
