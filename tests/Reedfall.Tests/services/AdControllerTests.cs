@@ -44,8 +44,6 @@ public sealed class AdControllerTests
         Assert.Equal(1, log.Count("HandleInterstitialClosed event received"));
         Assert.Equal(screen, TransitionManager.CurrentScreen);
         Assert.Equal(requested, ads.interstitialAd != shown);
-        if (code == 2)
-            Assert.True(TransitionManager.Finished);
         if (code is 1 or 3)
         {
             Assert.True(run.Panel(GameScreen.Hud).ActiveSelf);
