@@ -9,7 +9,10 @@ internal sealed class HouseBanner : IBannerAd
     /// <summary>Over the menus, under the game services' overlays.</summary>
     public const int Order = 850;
 
-    public const float Height = 60f;
+    public const float Height = 58f;
+
+    // Between the menu's corner buttons, which a full-width strip would cover.
+    public const float Width = 580f;
     public const string Line = "New: the jungle clearing \u2014 52 states";
 
     static readonly Color Strip = new(22, 46, 34, 240);
@@ -71,15 +74,16 @@ internal sealed class HouseBanner : IBannerAd
     static GameObject Build(BannerPosition position)
     {
         var canvas = UiFactory.Canvas("HouseAdBanner", Order);
-        var y = position == BannerPosition.Bottom ? 1f : 0f;
-        var strip = UiFactory.Plate(canvas, "Strip", new Place(new Vector2(0f, y), new Vector2(1f, y),
-            new Vector2(0f, y > 0f ? -Height : 0f), new Vector2(0f, y > 0f ? 0f : Height)), Strip, 0);
-        UiFactory.Plate(strip, "Edge", new Place(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 3f)), Edge, 0);
-        Quiet(UiFactory.Label(strip, "Name", Program.Title.ToUpperInvariant(), new TextStyle(30, Palette.Gold, Bold: true, Align: TextAlign.Left),
-            Place.Left(new Vector2(220, 44), 24)));
-        Quiet(UiFactory.Label(strip, "News", Line, new TextStyle(24, Palette.Cream, Wrap: false), Place.Centre(new Vector2(640, 40), new Vector2(0, 1))));
-        var tag = UiFactory.Plate(strip, "Tag", Place.Right(new Vector2(52, 28), 24), TagPlate, 6);
-        Quiet(UiFactory.Label(tag, "Text", "AD", new TextStyle(18, TagText, Bold: true, Shadow: false), Place.Fill));
+        var bottom = position == BannerPosition.Bottom;
+        var anchor = new Vector2(0.5f, bottom ? 1f : 0f);
+        var size = new Vector2(Width, Height);
+        var strip = UiFactory.Plate(canvas, "Strip", Place.At(anchor, size, new Vector2(0f, bottom ? -Height / 2f - 6f : Height / 2f + 6f)), Strip, 12);
+        UiFactory.Plate(strip, "Edge", new Place(Vector2.Zero, new Vector2(1f, 0f), new Vector2(12f, 0f), new Vector2(-12f, 3f)), Edge, 0);
+        Quiet(UiFactory.Label(strip, "Name", Program.Title.ToUpperInvariant(), new TextStyle(22, Palette.Gold, Bold: true, Align: TextAlign.Left),
+            Place.Left(new Vector2(130, 36), 14)));
+        Quiet(UiFactory.Label(strip, "News", Line, new TextStyle(19, Palette.Cream, Wrap: false), Place.Centre(new Vector2(340, 34), new Vector2(22, 1))));
+        var tag = UiFactory.Plate(strip, "Tag", Place.Right(new Vector2(42, 24), 12), TagPlate, 6);
+        Quiet(UiFactory.Label(tag, "Text", "AD", new TextStyle(16, TagText, Bold: true, Shadow: false), Place.Fill));
         return canvas;
     }
 

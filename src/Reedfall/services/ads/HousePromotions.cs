@@ -64,11 +64,20 @@ public static class HousePromotions
 
     static void Sky(IGraphicsDevice device, Rect box)
     {
-        var band = box.Height * 0.7f / DuskBands.Length;
-        for (var i = 0; i < DuskBands.Length; i++)
-            device.DrawRect(new Rect(box.X, box.Y + i * band, box.Width, band + 1f), DuskBands[i]);
+        // Thin bands blended between the dusk colours, so the sky reads as a gradient.
+        const int Bands = 40;
+        var band = box.Height * 0.7f / Bands;
+        for (var i = 0; i < Bands; i++)
+        {
+            var at = i / (float)(Bands - 1) * (DuskBands.Length - 1);
+            var low = Math.Min((int)at, DuskBands.Length - 2);
+            device.DrawRect(new Rect(box.X, box.Y + i * band, box.Width, band + 1f), Blend(DuskBands[low], DuskBands[low + 1], at - low));
+        }
         device.DrawRect(new Rect(box.X, box.Y + box.Height * 0.7f, box.Width, box.Height * 0.3f), Night);
     }
+
+    static Color Blend(Color a, Color b, float t) =>
+        new((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t));
 
     static Vector2 At(Rect box, float x, float y) => new(box.X + box.Width * x, box.Y + box.Height * y);
 
@@ -77,10 +86,10 @@ public static class HousePromotions
         var s = box.Width;
         device.DrawCircle(At(box, 0.7f, 0.52f), s * 0.11f, new Color(255, 214, 140));
         for (var i = 0; i < 7; i++)
-            device.DrawCircle(At(box, i / 6f, 0.74f), s * 0.12f, Canopy);
+            device.DrawCircle(At(box, 0.1f + i * 0.8f / 6f, 0.76f), s * 0.095f, Canopy);
         device.DrawRect(new Rect(box.X, box.Y + box.Height * 0.74f, box.Width, box.Height * 0.26f), Canopy);
         Palm(device, box, 0.22f, 0.95f, 0.3f, s);
-        Palm(device, box, 0.82f, 0.98f, 0.38f, s * 0.85f);
+        Palm(device, box, 0.72f, 0.98f, 0.38f, s * 0.8f);
         for (var i = 0; i < 3; i++)
         {
             var p = At(box, 0.42f + i * 0.09f, 0.25f + (i % 2) * 0.06f);
@@ -100,7 +109,7 @@ public static class HousePromotions
         for (var i = 0; i < 7; i++)
         {
             var angle = MathF.PI * (1.05f + i * 0.15f);
-            var tip = top + new Vector2(MathF.Cos(angle), MathF.Sin(angle) * 0.55f + 0.25f) * s * 0.2f;
+            var tip = top + new Vector2(MathF.Cos(angle), MathF.Sin(angle) * 0.55f + 0.25f) * s * 0.17f;
             device.DrawLine(top, tip, s * 0.02f, i % 2 == 0 ? Canopy : CanopyLight);
         }
         device.DrawCircle(top, s * 0.02f, Trunk);
