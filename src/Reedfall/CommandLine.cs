@@ -24,6 +24,7 @@ public sealed class CommandLine
     public bool Dev;
     public bool Offline;
     public bool ImguiHud;
+    public Reedfall.Ads.HouseAdMode? Ads;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -49,6 +50,10 @@ public sealed class CommandLine
           --dev               developer keys: C steps the gun's state, P the player's station
           --offline           answer the internet check "no" (the feedback prompt stays away)
           --imgui-hud         show the immediate-mode overlay HUD in the plays (this run only)
+          --ads on|off|fail-load|fail-show
+                              the game's own house ads: on (default) or off (kept for later runs),
+                              or, for this run only, every load or every showing failing
+          --no-ads            the same as --ads off
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -90,6 +95,19 @@ public sealed class CommandLine
                     break;
                 case "--imgui-hud":
                     options.ImguiHud = true;
+                    break;
+                case "--no-ads":
+                    options.Ads = Reedfall.Ads.HouseAdMode.Off;
+                    break;
+                case "--ads":
+                    if (!TakeText(args, ref i, out var ads, out error))
+                        return null;
+                    if (!Reedfall.Ads.AdsSetting.TryParse(ads, out var adsMode))
+                    {
+                        error = $"option '--ads' needs on, off, fail-load or fail-show, not '{ads}'";
+                        return null;
+                    }
+                    options.Ads = adsMode;
                     break;
                 case "--frames":
                     if (!TakeNumber(args, ref i, 1, long.MaxValue, out var frames, out error))

@@ -113,6 +113,8 @@ public static class Program
         // The aim chosen here holds for the runs after this one too.
         if (options.Aim is AimMode aim)
             AimSetting.Save(aim);
+        // On or off holds for later runs too; a failing mode only for this one.
+        Ads.AdsSetting.Apply(options.Ads);
 
         var overlay = new FrameTimeOverlay(host);
         var screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);

@@ -73,14 +73,20 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         frameWatch.Restart();
-        Time.Advance(Backend.NextFrameSeconds());
+        var realSeconds = Backend.NextFrameSeconds();
+        if (SceneSuspension.Overlay is { } overlay)
+        {
+            RunHeldFrame(overlay, Math.Clamp(realSeconds, 0f, Time.MaximumDeltaTime));
+            return;
+        }
+        Time.Advance(realSeconds);
 
         Backend.PollInput(inputState);
         InputPolled?.Invoke(inputState);
         Screen.Width = Backend.Graphics.Width;
         Screen.Height = Backend.Graphics.Height;
         Input.Apply(inputState);
-        MainThread.Drain();
+        MainThread.Drain(Time.UnscaledDeltaTime);
         ReportFocus();
 
         SceneManager.ProcessPendingLoad();
@@ -107,6 +113,30 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunDestroys();
         AudioSystem.Update(Backend.Audio, Time.UnscaledDeltaTime);
 
+        Stats.Add((float)frameWatch.Elapsed.TotalMilliseconds);
+        Backend.Pace();
+    }
+
+    // The scene stands: its clocks, calls, routines, posted work and physics wait, and its last
+    // picture is drawn again under the overlay, which alone gets the input.
+    void RunHeldFrame(IOverlay overlay, float realSeconds)
+    {
+        Backend.PollInput(inputState);
+        InputPolled?.Invoke(inputState);
+        Screen.Width = Backend.Graphics.Width;
+        Screen.Height = Backend.Graphics.Height;
+        Input.Apply(inputState);
+        overlay.Update(realSeconds);
+
+        var device = Backend.Graphics;
+        device.BeginFrame(Color.Black);
+        RenderSystem.Render(device);
+        UiSystem.Draw(device);
+        overlay.Draw(device);
+        AfterGui?.Invoke(device);
+        device.EndFrame();
+
+        AudioSystem.Update(Backend.Audio, realSeconds);
         Stats.Add((float)frameWatch.Elapsed.TotalMilliseconds);
         Backend.Pace();
     }
@@ -202,6 +232,7 @@ public sealed class GameHost : IDisposable
         Time.Reset();
         Input.Reset();
         MainThread.Reset();
+        SceneSuspension.Reset();
         Application.Reset();
         Screen.Reset();
         PhysicsSystem.Reset();

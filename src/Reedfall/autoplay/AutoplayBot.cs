@@ -95,6 +95,16 @@ public sealed class AutoplayBot
             pressed = false;
             return;
         }
+        if (SceneSuspension.Active)
+        {
+            // An ad holds the game: the pilot closes it, or without one the bot presses Escape once it may.
+            dragging = false;
+            if (Pilot != null)
+                Pilot.Step(input);
+            else if (SceneSuspension.Overlay is Ads.HouseAdCard { CanClose: true })
+                input.KeysPressed.Add(KeyCode.Escape);
+            return;
+        }
         if (!TransitionManager.Started || TransitionManager.CurrentScreen is not (GameScreen.Hud or GameScreen.GamePlay) || Pilot is { LeavesPlay: true })
         {
             dragging = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Reedfall.Ads;
 using Reedfall.Platform;
 
 namespace Reedfall;
@@ -20,6 +21,9 @@ public sealed class MenuPilot
 
     // What the pilot calls a game-services overlay over the screens.
     const string Overlay = "(overlay)";
+
+    // What the pilot calls an ad card over the held game.
+    const string AdCard = "(ad)";
 
     string? shownScreen;
     int shownFor;
@@ -57,12 +61,31 @@ public sealed class MenuPilot
         // A board or a name entry over the menus: the bot closes it, as a player would with Escape.
         if (LeaderboardScript.Instance is { IsDestroyed: false, IsOverlayOpen: true })
             screen = Overlay;
+        var card = SceneSuspension.Overlay as HouseAdCard;
+        if (card != null)
+            screen = AdCard;
         if (screen != shownScreen)
         {
             shownScreen = screen;
             shownFor = 0;
         }
         shownFor++;
+        if (card != null)
+        {
+            // An ad: the pilot waits for its close button, as a player must, and clicks it.
+            if (shownFor >= Settle && card.CanClose)
+            {
+                var button = HouseAdCard.CloseButton(Screen.Width, Screen.Height);
+                pointer = new Vector2(button.X + button.Width * 0.5f, button.Y + button.Height * 0.5f);
+                input.MousePosition = pointer;
+                input.MouseDown[0] = true;
+                input.MousePresses[0]++;
+                buttonDown = true;
+                shownFor = 0;
+                Log.Info("Autoplay closes the ad.");
+            }
+            return true;
+        }
         if (screen == Overlay)
         {
             if (shownFor >= Settle)

@@ -20,7 +20,8 @@ public static class GameContent
     {
         var obj = new GameObject("AdService");
         var telemetry = obj.AddComponent(new GamePerformanceManager());
-        obj.AddComponent(new AdController { gamePerformanceManager = telemetry });
+        var ads = obj.AddComponent(new AdController { gamePerformanceManager = telemetry });
+        obj.AddComponent(new AdCallback { adController = ads });
         return obj;
     });
 

@@ -96,7 +96,7 @@ public sealed class FadeOut : Component
             ShowAd(ads, returnCode: 1, "WaveContinue");
             return;
         }
-        ShowSelection(GameScreen.WaveSelection);
+        ReturnSteps.Selection(GameScreen.WaveSelection);
     }
 
     /// <summary>After a completed infinity state: the state selection, through an interstitial when one is ready.</summary>
@@ -107,7 +107,7 @@ public sealed class FadeOut : Component
             ShowAd(ads, returnCode: 3, "InfinityContinue");
             return;
         }
-        ShowSelection(GameScreen.InifnitySelection);
+        ReturnSteps.Selection(GameScreen.InifnitySelection);
     }
 
     /// <summary>Ends the play, after an interstitial when one is ready.</summary>
@@ -123,7 +123,7 @@ public sealed class FadeOut : Component
             ads.ShowInterstitial();
             return;
         }
-        TransitionManager.GameOver();
+        ReturnSteps.GameOver();
     }
 
     void Fade()
@@ -219,11 +219,7 @@ public sealed class FadeOut : Component
             gun.ShowCrosshair = shown;
     }
 
-    static AdController? ReadyAds()
-    {
-        var ads = AdController.Instance;
-        return ads != null && !ads.IsDestroyed && ads.IsInterstitialLoaded() ? ads : null;
-    }
+    static AdController? ReadyAds() => AdController.Live is { } ads && ads.IsInterstitialLoaded() ? ads : null;
 
     static void ShowAd(AdController ads, int returnCode, string adScreen)
     {
@@ -231,12 +227,5 @@ public sealed class FadeOut : Component
         PlayerPrefs.Save();
         PlayerPrefs.SetString("AdScreen", adScreen);
         ads.ShowInterstitial();
-    }
-
-    // The panel switch hides the HUD object with the other panels; the play needs it back behind the selection.
-    static void ShowSelection(string panel)
-    {
-        TransitionManager.SetActive(Canvas, null, Canvas, null, panel);
-        TransitionManager.GetChild(Canvas, GameScreen.Hud)?.SetActive(true);
     }
 }

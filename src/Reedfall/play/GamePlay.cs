@@ -62,8 +62,7 @@ public sealed class GamePlay : Component
         TransitionManager.CurrentScreen = GameScreen.GamePlay;
         Bird.WarningCounter = 0;
         Variable.Reset();
-        var ads = AdController.Instance;
-        if (ads != null && !ads.IsDestroyed)
+        if (AdController.Live is { } ads)
         {
             ads.HideBanner();
             if (!ads.IsInterstitialLoaded())

@@ -46,7 +46,7 @@ public sealed class MainMenu : Component
 
     static void StartUp()
     {
-        AdController.Instance?.ShowBanner();
+        AdController.Live?.ShowBanner();
         var played = PlayerPrefs.GetInt("Played");
         // Nobody is asked for a rating at the very first start of a fresh install.
         if (played == 0)

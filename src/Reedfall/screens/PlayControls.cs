@@ -148,14 +148,14 @@ internal static class PlayControls
         if (label == null)
             return;
         if (!ShowAd(ReturnToRestart, label))
-            GoToLoading(SceneManager.GetActiveScene().Name);
+            ReturnSteps.Restart(SceneManager.GetActiveScene().Name);
     }
 
     static void MenuFromPause()
     {
         Variable.SaveBullets();
         if (!ShowAd(ReturnToMenu, AdLabel("PauseMenu")))
-            GoToLoading(SceneNames.MainMenu);
+            ReturnSteps.ToMenu();
     }
 
     static void MenuFromEnd()
@@ -169,7 +169,7 @@ internal static class PlayControls
             _ => false,
         };
         if (!shown)
-            GoToLoading(SceneNames.MainMenu);
+            ReturnSteps.ToMenu();
     }
 
     static void NextWave()
@@ -212,8 +212,7 @@ internal static class PlayControls
     /// <summary>Shows a loaded interstitial, leaving what follows it to the ad's return; false when none is loaded.</summary>
     static bool ShowAd(int returnCode, string label)
     {
-        var ads = AdController.Instance;
-        if (ads == null || ads.IsDestroyed || !ads.IsInterstitialLoaded())
+        if (AdController.Live is not { } ads || !ads.IsInterstitialLoaded())
             return false;
         PlayerPrefs.SetInt("ReturnCode", returnCode);
         PlayerPrefs.SetString("AdScreen", label);
@@ -229,12 +228,6 @@ internal static class PlayControls
     static GameObject? CoinsPopup() =>
         TransitionManager.GetChild(Canvas, GameScreen.Bullet)?.Transform.Find(SceneNotes.CoinsPopup)?.GameObject;
 
-
-    /// <summary>
-    /// Shows "LoadingPanel" with <paramref name="scene"/> to load. Until the panel carries its own
-    /// loader, the scene is loaded straight away, at full speed as the panel would run it.
-    /// </summary>
-    internal static void GoToLoading(string scene) => Loading.Open(scene);
 
     // ---- lookups ----
 

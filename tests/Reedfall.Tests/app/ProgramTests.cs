@@ -33,8 +33,8 @@ public sealed class ProgramTests : IDisposable
         var shown = Run("--show-prefs", "--data-dir", dataDir);
         Assert.Equal(0, shown.Code);
         // The feedback prompt's count is created at the menu's start and, offline, not raised; the
-        // leaderboard's best-so-far is created at its first start.
-        Assert.Equal(["5timer=0", "StateLevel=17", "WaveLevel=4", ServiceIds.leaderboard_reedfall_championship + "=0"], shown.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // leaderboard's best-so-far is created at its first start; the ad service counts the launch.
+        Assert.Equal(["5timer=0", "Played=1", "StateLevel=17", "WaveLevel=4", ServiceIds.leaderboard_reedfall_championship + "=0"], shown.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

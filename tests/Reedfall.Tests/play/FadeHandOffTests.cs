@@ -28,7 +28,7 @@ public sealed class FadeHandOffTests : IDisposable
     {
         if (ads == "no ad service")
             return null;
-        return new GameObject("Ads").AddComponent(new AdController { interstitialReady = ads == "loaded" });
+        return Services.AdsFixture.Make(ads == "loaded");
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class FadeHandOffTests : IDisposable
         Assert.Equal(returnCode ?? 0, PlayerPrefs.GetInt("ReturnCode"));
         Assert.Equal(returnCode != null, PlayerPrefs.HasKey("ReturnCode"));
         Assert.Equal(adScreen ?? "", PlayerPrefs.GetString("AdScreen"));
-        Assert.Equal(returnCode != null ? 1 : 0, ad?.interstitialsShown ?? 0);
+        Assert.Equal(returnCode != null ? 1 : 0, ad?.InterstitialsShown ?? 0);
         Assert.Equal(selection ?? GameScreen.GamePlay, TransitionManager.CurrentScreen);
         Assert.Equal(selection == GameScreen.WaveSelection, CanvasChild(GameScreen.WaveSelection).ActiveSelf);
         Assert.Equal(selection == GameScreen.InifnitySelection, CanvasChild(GameScreen.InifnitySelection).ActiveSelf);
@@ -87,7 +87,7 @@ public sealed class FadeHandOffTests : IDisposable
         Assert.Equal(loaded, PlayerPrefs.HasKey("ReturnCode"));
         Assert.Equal(loaded ? 2 : 0, PlayerPrefs.GetInt("ReturnCode"));
         Assert.False(PlayerPrefs.HasKey("AdScreen"));
-        Assert.Equal(loaded ? 1 : 0, ad?.interstitialsShown ?? 0);
+        Assert.Equal(loaded ? 1 : 0, ad?.InterstitialsShown ?? 0);
         Assert.Equal(!loaded, TransitionManager.Finished);
         Assert.Equal(loaded ? 1f : 0f, Time.TimeScale);
         // Only the message's own game-over flag logs the end.
@@ -127,11 +127,11 @@ public sealed class FadeHandOffTests : IDisposable
 
         if (adLoaded)
         {
-            Assert.True(world.RunUntil(() => ad.interstitialsShown == 1, 400));
+            Assert.True(world.RunUntil(() => ad.InterstitialsShown == 1, 400));
             Assert.Equal(2, PlayerPrefs.GetInt("ReturnCode"));
             Assert.Equal(0, PlayerPrefs.GetInt("GameOverStatus"));
-            // The ad closes: the ad service ends the play.
-            TransitionManager.GameOver();
+            // The ad closes: its return ends the play.
+            Services.AdsFixture.CloseCard();
         }
         Assert.True(world.RunUntil(() => scene.Shows("GameOverPanel"), 400));
         Assert.False(scene.Shows("GameCompletedPanel"));

@@ -62,7 +62,8 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void At_the_first_start_of_a_run_the_prompt_waits_for_the_splash_to_end()
     {
-        PlayerPrefs.SetInt("Played", 10);
+        // The ad service made at the hand-off counts this launch: the menu reads 10.
+        PlayerPrefs.SetInt("Played", 9);
         Manager();
         Menu();
 

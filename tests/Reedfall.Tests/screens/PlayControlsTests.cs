@@ -284,7 +284,7 @@ public sealed class PlayControlsTests
             return;
         }
         Assert.Equal((0, label), (PlayerPrefs.GetInt("ReturnCode"), PlayerPrefs.GetString("AdScreen")));
-        Assert.Equal(1, ads.interstitialsShown);
+        Assert.Equal(1, ads.InterstitialsShown);
         Assert.Equal(screen, TransitionManager.CurrentScreen);
         Assert.True(run.Stays());
     }
@@ -305,7 +305,7 @@ public sealed class PlayControlsTests
         Assert.Equal(5, PlayerPrefs.GetInt("GunClip"));
         Assert.Equal(screen, TransitionManager.CurrentScreen);
         Assert.False(PlayerPrefs.HasKey("ReturnCode"));
-        Assert.Equal(0, ads.interstitialsShown);
+        Assert.Equal(0, ads.InterstitialsShown);
         Assert.True(run.Stays());
     }
 
@@ -329,7 +329,7 @@ public sealed class PlayControlsTests
             return;
         }
         Assert.Equal((4, label), (PlayerPrefs.GetInt("ReturnCode"), PlayerPrefs.GetString("AdScreen")));
-        Assert.Equal(1, ads.interstitialsShown);
+        Assert.Equal(1, ads.InterstitialsShown);
         Assert.True(run.Stays());
     }
 
@@ -358,13 +358,13 @@ public sealed class PlayControlsTests
 
         if (label == null)
         {
-            Assert.Equal(0, ads.interstitialsShown);
+            Assert.Equal(0, ads.InterstitialsShown);
             Assert.Equal(GameScreen.Loading, TransitionManager.CurrentScreen);
             Assert.True(run.Loads(SceneNames.MainMenu));
             return;
         }
         Assert.Equal((4, label), (PlayerPrefs.GetInt("ReturnCode"), PlayerPrefs.GetString("AdScreen")));
-        Assert.Equal(1, ads.interstitialsShown);
+        Assert.Equal(1, ads.InterstitialsShown);
         Assert.True(run.Stays());
     }
 

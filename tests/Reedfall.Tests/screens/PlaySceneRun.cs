@@ -76,12 +76,7 @@ internal sealed class PlaySceneRun : IDisposable
         Scenes.SceneWorld.Below(Panel(panel), name).GetComponent<Text>()!.Value;
 
     /// <summary>The ad service of a run, as the menu makes it, with an interstitial loaded or not.</summary>
-    public static AdController Ads(bool loaded)
-    {
-        var ads = new GameObject("AdService").AddComponent(new AdController());
-        ads.interstitialReady = loaded;
-        return ads;
-    }
+    public static AdController Ads(bool loaded) => Services.AdsFixture.Make(loaded);
 
     /// <summary>Whether a new scene named <paramref name="name"/> replaces this one within the loading panel's time.</summary>
     public bool Loads(string name)
