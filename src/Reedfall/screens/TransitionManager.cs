@@ -272,7 +272,8 @@ public sealed class TransitionManager : Component
 
     public static void TimeRelease() => Time.TimeScale = 1f;
 
-    public static void UpdateVolume(float volume) => AudioListener.Volume = Math.Clamp(volume, 0f, 1f);
+    /// <summary>Sound on (1) or off (0), under the master volume of the settings.</summary>
+    public static void UpdateVolume(float volume) => AudioListener.Volume = VolumeSetting.Heard(volume);
 
     /// <summary>A writable path for <paramref name="filename"/> beside the program's data folder.</summary>
     public static string GetSavePath(string filename)
