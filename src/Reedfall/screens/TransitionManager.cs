@@ -76,9 +76,11 @@ public sealed class TransitionManager : Component
 
     public override void Update()
     {
-        // An overlay of the game services takes Escape for itself: the screen under it stays.
+        // An overlay of the game services takes Escape for itself: the screen under it stays. The
+        // settings screen goes back by its own way back, to the menu or to a paused play.
         if (Input.GetKeyDown(KeyCode.Escape) && !Transition.ButtonPressed && handleBack && !pressed
             && CurrentScreen != GameScreen.Loading && CurrentScreen != GameScreen.GamePlay && CurrentScreen != GameScreen.Hud
+            && CurrentScreen != GameScreen.Settings
             && LeaderboardScript.Instance?.IsOverlayOpen != true)
         {
             pressed = true;
