@@ -84,7 +84,7 @@ public static class Program
         if (options.Autoplay)
             AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot();
         ReedfallGame.Install();
-        GameSettings.ApplyAtStart();
+        GameSettings.ApplyAtStart(vsync: !options.Uncapped);
         // After the host started the run, which sets the usual frame cap.
         if (options.Uncapped)
             Time.TargetFrameRate = 0;

@@ -100,7 +100,7 @@ public sealed class SettingsPanel : Component
                 choice.Choose(choice.Index + 1);
         }
         // F11 or Alt+Enter may have switched the window while the screen shows.
-        var fullscreen = DisplaySetting.LoadFullscreen();
+        var fullscreen = Window.Control.IsFullscreen;
         if (Fullscreen != null && Fullscreen.IsOn != fullscreen)
             Fullscreen.SetWithoutNotify(fullscreen);
         ShowValues();
@@ -116,7 +116,7 @@ public sealed class SettingsPanel : Component
         Invert?.SetWithoutNotify(LookSetting.Inverted);
         Aim?.Show(AimSetting.Load() == AimMode.Drag ? 1 : 0);
         Quality?.Show(Array.IndexOf(ChoiceSettings.Qualities, ChoiceSettings.LoadQuality()));
-        Fullscreen?.SetWithoutNotify(DisplaySetting.LoadFullscreen());
+        Fullscreen?.SetWithoutNotify(Window.Control.IsFullscreen);
         VSync?.SetWithoutNotify(DisplaySetting.LoadVSync());
         Ads?.SetWithoutNotify(ChoiceSettings.LoadAds() == "on");
         SetFocus(focus);

@@ -32,12 +32,13 @@ public static class DisplaySetting
     /// <summary>The fullscreen key's press: the other state, stored.</summary>
     public static void ToggleFullscreen() => SaveFullscreen(!Window.Control.IsFullscreen);
 
-    /// <summary>At start: the stored window place (kept on a monitor), then vsync and fullscreen.</summary>
-    public static void ApplyAtStart()
+    /// <summary>At start: the stored window place (kept on a monitor), then vsync (unless the run measures unsynced) and fullscreen.</summary>
+    public static void ApplyAtStart(bool vsync = true)
     {
         var window = Window.Control;
         WindowPlacement.Restore(window);
-        window.SetVSync(LoadVSync());
+        if (vsync)
+            window.SetVSync(LoadVSync());
         window.SetFullscreen(LoadFullscreen());
     }
 }
