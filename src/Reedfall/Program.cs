@@ -84,6 +84,7 @@ public static class Program
         if (options.Autoplay)
             AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot();
         ReedfallGame.Install();
+        GameSettings.ApplyAtStart(vsync: !options.Uncapped);
         // After the host started the run, which sets the usual frame cap.
         if (options.Uncapped)
             Time.TargetFrameRate = 0;
@@ -133,6 +134,7 @@ public static class Program
         SceneManager.LoadNow(scene);
         var maxFrames = options.Frames ?? long.MaxValue;
         host.Run(maxFrames, frame => captureThisFrame = screenshot != null && frame == maxFrames - 1);
+        GameSettings.RememberAtEnd();
         if (screenshot != null && !captured && !backend.CloseRequested)
         {
             // The game quit before the last frame: keep the frame it ended on.

@@ -15,10 +15,17 @@ public static class ReedfallGame
     /// <summary>Registers the scenes; the host starts the run with <see cref="ResetRun"/>.</summary>
     public static void Install()
     {
-        SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
-        SceneManager.Register(WaveModeScene.Name, WaveModeScene.BuildIndex, WaveModeScene.Build);
-        SceneManager.Register(InfinityModeScene.Name, InfinityModeScene.BuildIndex, InfinityModeScene.Build);
+        SceneManager.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, WithWindowKeys(MainMenuScene.Build));
+        SceneManager.Register(WaveModeScene.Name, WaveModeScene.BuildIndex, WithWindowKeys(WaveModeScene.Build));
+        SceneManager.Register(InfinityModeScene.Name, InfinityModeScene.BuildIndex, WithWindowKeys(InfinityModeScene.Build));
     }
+
+    /// <summary>The fullscreen keys work in every scene.</summary>
+    static Action<Scene> WithWindowKeys(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        WindowKeys.Build();
+    };
 
     /// <summary>
     /// Every class-wide field of the game back to its declared value, as at launch, and the layers'

@@ -17,6 +17,7 @@ public sealed class AudioSource : Component
     float volume = 1f;
     float pitch = 1f;
     bool mute;
+    AudioGroup group;
 
     internal int RegistryIndex { get; set; } = -1;
 
@@ -30,6 +31,17 @@ public sealed class AudioSource : Component
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>The mixer's volume control this source answers to (effects unless told).</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set
+        {
+            group = value;
             ApplyVolume();
         }
     }
@@ -97,7 +109,7 @@ public sealed class AudioSource : Component
         var device = Devices.Audio;
         if (voice != 0)
             device.Stop(voice);
-        voice = Clip != null ? device.Play(Clip, mute ? 0f : volume, pitch, Loop) : 0;
+        voice = Clip != null ? device.Play(Clip, Heard(volume), pitch, Loop) : 0;
     }
 
     /// <summary>Plays <paramref name="clip"/> once on a voice of its own, over whatever plays.</summary>
@@ -106,7 +118,7 @@ public sealed class AudioSource : Component
         if (clip == null || !IsActiveAndEnabled)
             return;
         var scale = MathF.Max(0f, volumeScale);
-        var id = Devices.Audio.Play(clip, mute ? 0f : volume * scale, pitch, false);
+        var id = Devices.Audio.Play(clip, Heard(volume * scale), pitch, false);
         oneShots.Add(new OneShot { Voice = id, Scale = scale });
     }
 
@@ -172,12 +184,15 @@ public sealed class AudioSource : Component
             device.SetPaused(shot.Voice, paused);
     }
 
-    void ApplyVolume()
+    /// <summary>What a voice at <paramref name="level"/> of this source sounds at, after the mute and the group.</summary>
+    float Heard(float level) => mute ? 0f : level * AudioMixer.GetVolume(group);
+
+    internal void ApplyVolume()
     {
         var device = Devices.Audio;
         if (voice != 0)
-            device.SetVolume(voice, mute ? 0f : volume);
+            device.SetVolume(voice, Heard(volume));
         foreach (var shot in oneShots)
-            device.SetVolume(shot.Voice, mute ? 0f : volume * shot.Scale);
+            device.SetVolume(shot.Voice, Heard(volume * shot.Scale));
     }
 }

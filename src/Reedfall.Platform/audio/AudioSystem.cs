@@ -12,6 +12,7 @@ internal static class AudioSystem
         foreach (var source in Sources)
             source.RegistryIndex = -1;
         Sources.Clear();
+        AudioMixer.Reset();
     }
 
     /// <summary>Runs in real time, so sound goes on while the time scale is 0.</summary>
@@ -20,6 +21,16 @@ internal static class AudioSystem
         device.Update(realSeconds);
         foreach (var source in Sources)
             source.ForgetEndedVoices(device);
+    }
+
+    /// <summary>Every voice of the sources in <paramref name="group"/> takes the group's new volume.</summary>
+    internal static void ApplyGroupVolume(AudioGroup group)
+    {
+        foreach (var source in Sources)
+        {
+            if (source.Group == group)
+                source.ApplyVolume();
+        }
     }
 
     internal static void Register(AudioSource source)

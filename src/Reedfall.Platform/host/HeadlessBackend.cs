@@ -1,8 +1,10 @@
 namespace Reedfall.Platform;
 
 /// <summary>No window, no GPU, no sound card: a fixed frame time and input that tests script.</summary>
-public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBackend
+public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBackend, IWindowControl
 {
+    static readonly WindowRect[] NoMonitors = [];
+
     readonly InputState scripted = new();
     readonly HeadlessGraphics graphics = new();
     readonly SilentAudioDevice audio = new();
@@ -60,6 +62,35 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IPlatformBa
     }
 
     public void Pace() { }
+
+    // No window: each choice is kept, so a run reports what it was told, and nothing is shown.
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>How many times the fullscreen state was asked to change (tests).</summary>
+    public int FullscreenChanges { get; private set; }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen)
+            FullscreenChanges++;
+        IsFullscreen = fullscreen;
+    }
+
+    public bool VSync { get; private set; }
+
+    public bool SetVSync(bool on)
+    {
+        VSync = on;
+        return true;
+    }
+
+    public WindowRect? Placement { get; private set; }
+
+    public void Place(WindowRect rect) => Placement = rect;
+
+    /// <summary>The monitors a test puts here; none unless told.</summary>
+    public IReadOnlyList<WindowRect> Monitors { get; set; } = NoMonitors;
 
     public void Dispose() => audio.Dispose();
 }

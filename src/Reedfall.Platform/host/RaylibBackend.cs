@@ -59,7 +59,7 @@ public sealed record RaylibBackendOptions
 }
 
 /// <summary>A desktop window: real frame time, mouse and keyboard, the GPU and the sound card.</summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, IWindowControl
 {
     static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
     static readonly bool[] KnownKey = BuildKnownKeys();
@@ -149,6 +149,56 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (IsReady && fullscreen != IsFullscreen)
             Raylib.ToggleBorderlessWindowed();
+    }
+
+    public bool VSync => IsReady && Raylib.IsWindowState(ConfigFlags.VSyncHint);
+
+    /// <summary>The window library swaps with or without the monitor's beat from the next frame on.</summary>
+    public bool SetVSync(bool on)
+    {
+        if (!IsReady)
+            return false;
+        if (on)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        return true;
+    }
+
+    public WindowRect? Placement
+    {
+        get
+        {
+            if (!IsReady || IsFullscreen)
+                return null;
+            var at = Raylib.GetWindowPosition();
+            return new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    public void Place(WindowRect rect)
+    {
+        if (!IsReady || IsFullscreen)
+            return;
+        Raylib.SetWindowSize(Math.Max(1, rect.Width), Math.Max(1, rect.Height));
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+    }
+
+    public IReadOnlyList<WindowRect> Monitors
+    {
+        get
+        {
+            if (!IsReady)
+                return [];
+            var count = Raylib.GetMonitorCount();
+            var monitors = new WindowRect[Math.Max(0, count)];
+            for (var i = 0; i < monitors.Length; i++)
+            {
+                var at = Raylib.GetMonitorPosition(i);
+                monitors[i] = new WindowRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            }
+            return monitors;
+        }
     }
 
     public float NextFrameSeconds()

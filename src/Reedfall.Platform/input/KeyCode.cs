@@ -51,4 +51,6 @@ public enum KeyCode
     F11 = 300,
     F12 = 301,
     LeftShift = 340,
+    LeftAlt = 342,
+    RightAlt = 346,
 }

@@ -140,14 +140,16 @@ public sealed class AutoplayBot
             yawError -= ShotgunPelletOffset;
             pitchError -= ShotgunPelletOffset;
         }
-        var gunScale = gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive;
+        // The hand moves as a player's must under the look settings in use.
+        var gunScale = LookSetting.Sensitivity * (gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive);
         var step = TurnSpeed * dt;
         var turn = new Vector2(Math.Clamp(yawError, -step, step), Math.Clamp(pitchError, -step, step));
+        var hand = LookSetting.Inverted ? turn with { Y = -turn.Y } : turn;
         var onTarget = MathF.Abs(yawError) < FireCone && MathF.Abs(pitchError) < FireCone && !ProtectedInLine(eye);
         if (byMouse)
-            PlayMouse(input, turn, mouse!.Sensitivity * gunScale, onTarget);
+            PlayMouse(input, hand, mouse!.Sensitivity * gunScale, onTarget);
         else
-            PlayDrag(input, turn, gunScale, onTarget);
+            PlayDrag(input, hand, gunScale, onTarget);
     }
 
     void PlayMouse(InputState input, Vector2 turn, float scale, bool onTarget)

@@ -45,6 +45,15 @@ public static class MainMenuScene
         Columns: 13, CellSize: new Vector2(74, 74), Gap: new Vector2(10, 22), GridCentre: new Vector2(0, -6), CaptionSize: 26,
         SceneNotes.LockedStateInfo, "Reach the target of the state before it.", NoteDown, AnimatedChild: InfinityUnlocking.Marked, LockedSlots: true);
 
+    /// <summary>The menu's way to the settings screen.</summary>
+    public const string SettingsButton = "SettingsButton";
+
+    static void OpenSettings()
+    {
+        GameObject.Find(SceneObjects.ButtonHandler)?.GetComponent<Transition>()?.ClickSound();
+        SettingsPanel.Open(GameScreen.MainMenu);
+    }
+
     public static void Build(Scene scene)
     {
         BuildBackdrop();
@@ -71,6 +80,7 @@ public static class MainMenuScene
         BuildFeedbackPrompt(PromptBoard.Build(canvas, Suggestion));
         PromptBoard.Build(canvas, Rate);
         PromptBoard.Build(canvas, Social);
+        SettingsBoard.Build(canvas);
         BuildNotices();
 
         // Brings the main menu up when the menu is loaded again after a play, as the splash runs once a run.
@@ -192,11 +202,18 @@ public static class MainMenuScene
         // The play button stands apart, above the others.
         var play = Place.Centre(new Vector2(360, 84), new Vector2(0, -40));
         var leaderboard = play.Below(new Vector2(320, 64), 64);
-        var sound = leaderboard.Below(leaderboard.Size, 14);
+        // Sound and settings share one row, the width of the buttons above; the sound plate's
+        // speaker takes its left end, so its caption starts after it.
+        var row = leaderboard.Below(leaderboard.Size, 14);
+        var soundSize = new Vector2(166, row.Size.Y);
+        var sound = row with { OffsetMax = row.OffsetMin + soundSize };
         UiFactory.Button(panel, "StartButton", "PLAY", play, 40);
         UiFactory.Button(panel, "LeaderboardButton", "BEST HUNTERS", leaderboard, 28);
-        UiFactory.Button(panel, "SoundButton", "SOUND", sound, 28);
-        UiFactory.Button(panel, "ExitButton", "QUIT", sound.Below(sound.Size, 14), 28);
+        var soundButton = UiFactory.Button(panel, "SoundButton", "SOUND", sound, 24);
+        soundButton.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.OffsetMin = new Vector2(56, 2);
+        var settings = sound.RightOf(new Vector2(row.Size.X - soundSize.X - 14, row.Size.Y), 14);
+        SettingsBoard.Direct(UiFactory.Button(panel, SettingsButton, "SETTINGS", settings, 24), OpenSettings);
+        UiFactory.Button(panel, "ExitButton", "QUIT", row.Below(row.Size, 14), 28);
 
         var rate = Place.BottomLeft(new Vector2(150, 54), new Vector2(25, 23));
         UiFactory.Button(panel, "RateButton", "RATE", rate, 24);

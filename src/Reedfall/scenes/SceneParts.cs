@@ -48,6 +48,6 @@ internal static class SceneParts
     public static void Ambience(AudioClip clip, float volume)
     {
         var ambience = new GameObject("Ambience");
-        ambience.AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = volume });
+        ambience.AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = volume, Group = AudioGroup.Music });
     }
 }

@@ -20,6 +20,9 @@ public static class GameScreen
     public const string GameOver = "GameOverPanel";
     public const string Completed = "GameCompletedPanel";
 
+    /// <summary>The settings, opened from the main menu or the pause panel, going back to where it came from.</summary>
+    public const string Settings = "SettingsPanel";
+
     // The menu's prompts; back rules 9 and 10 name the follow-us and the rate prompt.
     public const string Suggestion = "SuggestionPanel";
     public const string Social = "SocialPanel";

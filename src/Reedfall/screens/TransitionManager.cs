@@ -76,9 +76,11 @@ public sealed class TransitionManager : Component
 
     public override void Update()
     {
-        // An overlay of the game services takes Escape for itself: the screen under it stays.
+        // An overlay of the game services takes Escape for itself: the screen under it stays. The
+        // settings screen goes back by its own way back, to the menu or to a paused play.
         if (Input.GetKeyDown(KeyCode.Escape) && !Transition.ButtonPressed && handleBack && !pressed
             && CurrentScreen != GameScreen.Loading && CurrentScreen != GameScreen.GamePlay && CurrentScreen != GameScreen.Hud
+            && CurrentScreen != GameScreen.Settings
             && LeaderboardScript.Instance?.IsOverlayOpen != true)
         {
             pressed = true;
@@ -272,7 +274,8 @@ public sealed class TransitionManager : Component
 
     public static void TimeRelease() => Time.TimeScale = 1f;
 
-    public static void UpdateVolume(float volume) => AudioListener.Volume = Math.Clamp(volume, 0f, 1f);
+    /// <summary>Sound on (1) or off (0), under the master volume of the settings.</summary>
+    public static void UpdateVolume(float volume) => AudioListener.Volume = VolumeSetting.Heard(volume);
 
     /// <summary>A writable path for <paramref name="filename"/> beside the program's data folder.</summary>
     public static string GetSavePath(string filename)

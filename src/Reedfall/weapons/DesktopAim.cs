@@ -90,9 +90,9 @@ public sealed class DesktopAim : Component
             return;
         }
         var gun = Handler?.CurrentGun;
-        var scale = Sensitivity * (gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive);
+        var scale = Sensitivity * LookSetting.Sensitivity * (gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive);
         var yaw = Input.GetAxis("Mouse X") * scale;
-        var lift = Input.GetAxis("Mouse Y") * scale;
+        var lift = Input.GetAxis("Mouse Y") * scale * (LookSetting.Inverted ? -1f : 1f);
         if (yaw != 0f)
             Transform.Rotate(0f, yaw, 0f, Space.World);
         if (lift == 0f)

@@ -71,7 +71,8 @@ public sealed class Touchtest : Component
             }
             secondpoint = position;
             xAngle = xAngTemp + (secondpoint.X - firstpoint.X) * YawPerScreenWidth / Screen.Width * dragScale;
-            var p = yAngTemp + (secondpoint.Y - firstpoint.Y) * PitchPerScreenHeight / Screen.Height * dragScale;
+            var pitchPerHeight = LookSetting.Inverted ? -PitchPerScreenHeight : PitchPerScreenHeight;
+            var p = yAngTemp + (secondpoint.Y - firstpoint.Y) * pitchPerHeight / Screen.Height * dragScale;
             yAngle = ClampAngle(p, minimumX, maximumX);
             // The recoil kick rides on top of the aim, as the gun handler put it there.
             var kick = player.GetComponent<GunHanddle>()?.RecoilOffset ?? 0f;
@@ -116,7 +117,7 @@ public sealed class Touchtest : Component
         get
         {
             var gun = player?.GetComponent<GunHanddle>()?.CurrentGun;
-            return gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive;
+            return LookSetting.Sensitivity * (gun == null ? 1f : gun.Zooming ? gun.MouseSensitiveZoom : gun.MouseSensitive);
         }
     }
 }

@@ -12,7 +12,7 @@ public sealed class InfinityModeHudTests
     static readonly string[] Panels =
     [
         GameScreen.Hud, GameScreen.Paused, GameScreen.GameOver, GameScreen.Completed, GameScreen.Bullet,
-        GameScreen.Loading, GameScreen.InifnitySelection,
+        GameScreen.Loading, GameScreen.InifnitySelection, GameScreen.Settings,
     ];
 
     static readonly string[] Messages = [SceneNotes.WaveFailed, SceneNotes.DucksApproaching, SceneNotes.Warning, SceneNotes.NewStateUnlocked];

@@ -19,7 +19,7 @@ public sealed record SceneContract(
         [
             GameScreen.Splash, GameScreen.MainMenu, GameScreen.Exit, GameScreen.MapSelection, GameScreen.MapPurchase,
             GameScreen.WeaponSelection, GameScreen.WeaponPurchase, GameScreen.WaveSelection, GameScreen.InifnitySelection,
-            GameScreen.Loading, GameScreen.Suggestion, GameScreen.Social, GameScreen.Rate,
+            GameScreen.Loading, GameScreen.Suggestion, GameScreen.Social, GameScreen.Rate, GameScreen.Settings,
         ],
         Messages: [],
         Notes:
@@ -34,7 +34,7 @@ public sealed record SceneContract(
 
     public static readonly SceneContract WaveMode = new(
         SceneNames.WaveMode,
-        Panels: [GameScreen.Hud, GameScreen.Paused, GameScreen.GameOver, GameScreen.Completed, GameScreen.Bullet, GameScreen.Loading, GameScreen.WaveSelection],
+        Panels: [GameScreen.Hud, GameScreen.Paused, GameScreen.GameOver, GameScreen.Completed, GameScreen.Bullet, GameScreen.Loading, GameScreen.WaveSelection, GameScreen.Settings],
         Messages: [SceneNotes.WaveCompleted, SceneNotes.WaveFailed, SceneNotes.LevelCompleted],
         Notes: [(GameScreen.Bullet, SceneNotes.CoinsPopup), (GameScreen.WaveSelection, SceneNotes.LockedWaveInfo)],
         Objects: [SceneObjects.Canvas, SceneObjects.ButtonHandler, SceneObjects.GamePlay, SceneObjects.CloseUpCamera, SceneObjects.Water, SceneObjects.TouchSurface],
@@ -42,7 +42,7 @@ public sealed record SceneContract(
 
     public static readonly SceneContract InfinityMode = new(
         SceneNames.InfinityMode,
-        Panels: [GameScreen.Hud, GameScreen.Paused, GameScreen.GameOver, GameScreen.Completed, GameScreen.Bullet, GameScreen.Loading, GameScreen.InifnitySelection],
+        Panels: [GameScreen.Hud, GameScreen.Paused, GameScreen.GameOver, GameScreen.Completed, GameScreen.Bullet, GameScreen.Loading, GameScreen.InifnitySelection, GameScreen.Settings],
         Messages: [SceneNotes.WaveFailed, SceneNotes.DucksApproaching, SceneNotes.Warning, SceneNotes.NewStateUnlocked],
         Notes: [(GameScreen.Bullet, SceneNotes.CoinsPopup), (GameScreen.InifnitySelection, SceneNotes.LockedStateInfo)],
         Objects: [SceneObjects.Canvas, SceneObjects.ButtonHandler, SceneObjects.GamePlay, SceneObjects.DuckManager, SceneObjects.CloseUpCamera, SceneObjects.Water, SceneObjects.TouchSurface],

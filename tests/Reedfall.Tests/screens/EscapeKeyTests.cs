@@ -26,4 +26,24 @@ public sealed class EscapeKeyTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(GameObject.Find(GameScreen.Hud) is { ActiveInHierarchy: true });
     }
+
+    [Theory]
+    [InlineData(PlaySceneRun.LakeIndex)]
+    [InlineData(PlaySceneRun.JungleIndex)]
+    public void Escape_on_the_settings_over_a_paused_play_goes_back_to_the_pause_panel_only(int scene)
+    {
+        using var run = PlaySceneRun.Of(scene);
+        run.Step(5);
+        run.Game.Press(KeyCode.Escape);
+        run.StepSeconds(0.5f);
+        SettingsPanel.Open(GameScreen.Paused);
+        run.Step();
+
+        run.Game.Press(KeyCode.Escape);
+        run.StepSeconds(0.5f);
+
+        Assert.Equal(GameScreen.Paused, TransitionManager.CurrentScreen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(TransitionManager.Started);
+    }
 }

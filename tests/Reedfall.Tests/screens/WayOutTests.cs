@@ -11,7 +11,7 @@ public sealed class WayOutTests
     {
         GameScreen.MainMenu, GameScreen.Exit, GameScreen.MapSelection, GameScreen.MapPurchase, GameScreen.WeaponSelection,
         GameScreen.WeaponPurchase, GameScreen.WaveSelection, GameScreen.InifnitySelection, GameScreen.Suggestion,
-        GameScreen.Social, GameScreen.Rate,
+        GameScreen.Social, GameScreen.Rate, GameScreen.Settings,
     };
 
     [Theory]
