@@ -199,5 +199,12 @@ public static class Program
         var c = CultureInfo.InvariantCulture;
         stdout.WriteLine(string.Format(c, "frames: {0}, frame time median {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms, managed allocation {4:0.0} bytes/frame",
             stats.Count, stats.Percentile(50), stats.Percentile(99), stats.Max, stats.AllocatedBytesPerFrame));
+        if (stats.FirstFrameEndedUtc is { } firstEnded)
+        {
+            // The warm-up frames are left out above; the first one, with every upload in it, is told here.
+            var sinceStart = (firstEnded - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+            stdout.WriteLine(string.Format(c, "first frame: {0:0} ms after start ({1:0.0} ms of its own), {2} warm-up frames left out",
+                sinceStart, stats.FirstFrameMs, stats.WarmUpFrames));
+        }
     }
 }
