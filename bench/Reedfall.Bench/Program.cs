@@ -65,7 +65,7 @@ public static class Program
 
     // The side-by-side benchmark's steps (bench/side-by-side.sh runs them in turn):
     //   --game-args SCENE                       the game's command line that plays SCENE
-    //   --export-draws FILE SCENE [--seed N]    builds SCENE headless and writes one frame's draws to FILE
+    //   --export-draws FILE SCENE [--seed N] [--quality Q]  builds SCENE headless and writes one frame's draws to FILE
     //   --bare FILE [--frames N] [--msaa]       draws that frame in a window with plain library calls
     static int SideBySide(string[] args)
     {
@@ -82,7 +82,8 @@ public static class Program
                 Console.WriteLine(scene.GameArguments);
                 return 0;
             case "--export-draws" when args.Length > 2 && SideBySideScenes.Find(args[2]) is { } scene:
-                var frame = SideBySideScenes.Capture(scene, seed);
+                QualityLevel? quality = QualitySetting.TryParse(Value("--quality"), out var level) ? level : null;
+                var frame = SideBySideScenes.Capture(scene, seed, quality);
                 DrawFile.Write(args[1], frame);
                 if (Array.IndexOf(args, "--list") > 0)
                 {

@@ -74,13 +74,20 @@ public static class Program
     {
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend()
-            : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with { Uncapped = options.Uncapped });
+            : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with
+            {
+                Uncapped = options.Uncapped,
+                Multisample = QualitySetting.MultisampleAtStart(options.Quality),
+            });
         if (backend is RaylibBackend { OpenFailure: { } failure })
         {
             backend.Dispose();
             return CannotOpenWindow(failure, stderr);
         }
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
+        // After the host's reset of the run; a headless run keeps the full scenery unless told.
+        if (!options.Headless || options.Quality != null)
+            QualitySetting.Start(options.Quality, NativeLog.Renderer);
         if (options.Autoplay)
             AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot();
         ReedfallGame.Install();

@@ -37,11 +37,13 @@ public static class SideBySideScenes
         return null;
     }
 
-    /// <summary>Builds the scene headless as the game would, lets it settle, and captures its next frame.</summary>
-    public static CapturedFrame Capture(SideBySideScene scene, int seed)
+    /// <summary>Builds the scene headless as the game would at <paramref name="quality"/>, lets it settle, and captures its next frame.</summary>
+    public static CapturedFrame Capture(SideBySideScene scene, int seed, QualityLevel? quality)
     {
         var device = new CapturingDevice(Screen.ReferenceWidth, Screen.ReferenceHeight);
         using var host = new GameHost(new CapturingBackend(device), ReedfallGame.ResetRun);
+        if (quality is { } level)
+            QualitySetting.Use(level);
         Rng.Reseed(seed);
         scene.Build(host);
         host.Step(scene.SettleFrames);

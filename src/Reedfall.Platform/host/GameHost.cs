@@ -210,6 +210,7 @@ public sealed class GameHost : IDisposable
         GuiSystem.Reset();
         AudioSystem.Reset();
         Resources.Reset();
+        ParticleBurst.Density = 1f;
     }
 }
 
