@@ -27,7 +27,8 @@ public enum MirrorDetail
 /// <param name="Multisample">Four samples per pixel on edges; needs the window opened with it, so it holds from the next start.</param>
 /// <param name="Mirrors">How much of the scenery the water mirrors.</param>
 /// <param name="EffectDensity">Share of the particles each burst throws.</param>
-public readonly record struct QualityPreset(bool Multisample, MirrorDetail Mirrors, float EffectDensity);
+/// <param name="VertexLighting">Matte surfaces lit and fogged per vertex rather than per pixel.</param>
+public readonly record struct QualityPreset(bool Multisample, MirrorDetail Mirrors, float EffectDensity, bool VertexLighting);
 
 /// <summary>
 /// The graphics quality, kept in the preference key <see cref="Key"/> as "low", "medium" or "high".
@@ -54,9 +55,9 @@ public static class QualitySetting
 
     public static QualityPreset PresetOf(QualityLevel level) => level switch
     {
-        QualityLevel.Low => new QualityPreset(Multisample: false, MirrorDetail.None, EffectDensity: 0.4f),
-        QualityLevel.Medium => new QualityPreset(Multisample: false, MirrorDetail.Woods, EffectDensity: 0.7f),
-        _ => new QualityPreset(Multisample: true, MirrorDetail.Full, EffectDensity: 1f),
+        QualityLevel.Low => new QualityPreset(Multisample: false, MirrorDetail.None, EffectDensity: 0.4f, VertexLighting: true),
+        QualityLevel.Medium => new QualityPreset(Multisample: false, MirrorDetail.Woods, EffectDensity: 0.7f, VertexLighting: false),
+        _ => new QualityPreset(Multisample: true, MirrorDetail.Full, EffectDensity: 1f, VertexLighting: false),
     };
 
     public static string Text(QualityLevel level) => level switch
@@ -149,6 +150,8 @@ public static class QualitySetting
         if (level != Current)
             Version++;
         Current = level;
-        ParticleBurst.Density = PresetOf(level).EffectDensity;
+        var preset = PresetOf(level);
+        ParticleBurst.Density = preset.EffectDensity;
+        Lighting.PerVertex = preset.VertexLighting;
     }
 }
