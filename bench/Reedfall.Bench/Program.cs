@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reedfall.Bench.SideBySide;
 
 namespace Reedfall.Bench;
 
@@ -12,6 +13,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] is "--export-draws" or "--bare" or "--game-args")
+            return SideBySide(args);
         var names = new List<string>();
         var seconds = DefaultSeconds;
         long? frames = null;
@@ -58,6 +61,52 @@ public static class Program
         foreach (var benchmark in selected)
             Console.WriteLine(FrameLoopRunner.Run(benchmark, seconds, frames));
         return 0;
+    }
+
+    // The side-by-side benchmark's steps (bench/side-by-side.sh runs them in turn):
+    //   --game-args SCENE                       the game's command line that plays SCENE
+    //   --export-draws FILE SCENE [--seed N] [--quality Q]  builds SCENE headless and writes one frame's draws to FILE
+    //   --bare FILE [--frames N] [--msaa]       draws that frame in a window with plain library calls
+    static int SideBySide(string[] args)
+    {
+        string? Value(string option)
+        {
+            var at = Array.IndexOf(args, option);
+            return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        }
+        var seed = int.TryParse(Value("--seed"), CultureInfo.InvariantCulture, out var s) ? s : 1;
+        var frames = long.TryParse(Value("--frames"), CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 400;
+        switch (args[0])
+        {
+            case "--game-args" when args.Length > 1 && SideBySideScenes.Find(args[1]) is { } scene:
+                Console.WriteLine(scene.GameArguments);
+                return 0;
+            case "--export-draws" when args.Length > 2 && SideBySideScenes.Find(args[2]) is { } scene:
+                QualityLevel? quality = QualitySetting.TryParse(Value("--quality"), out var level) ? level : null;
+                var frame = SideBySideScenes.Capture(scene, seed, quality);
+                DrawFile.Write(args[1], frame);
+                if (Array.IndexOf(args, "--list") > 0)
+                {
+                    foreach (var op in frame.Ops)
+                    {
+                        if (op.Kind != DrawKind.Mesh)
+                            Console.WriteLine($"  {op.Kind} {op.Rect} {op.Color} tex {op.Texture} {op.Text} {(op.CoversScreen ? "covers the screen" : "")}");
+                    }
+                }
+                Console.WriteLine($"{scene.Name}: {frame.MeshDraws()} mesh draws, {frame.Triangles()} triangles, {frame.Ops.Count} draws in all -> {args[1]}");
+                return 0;
+            case "--bare" when args.Length > 1:
+                var read = DrawFile.Read(args[1], out var problem);
+                if (read == null)
+                {
+                    Console.Error.WriteLine($"error: {problem}");
+                    return 1;
+                }
+                return BareLoop.Run(read, frames, Array.IndexOf(args, "--msaa") > 0, Console.Out);
+            default:
+                Console.Error.WriteLine($"error: {string.Join(' ', args)}: known scenes {string.Join(", ", SideBySideScenes.All.Select(x => x.Name))}");
+                return 2;
+        }
     }
 
     static void PrintUsage()

@@ -21,6 +21,7 @@ public sealed class CommandLine
     public bool Autoplay;
     public BotQuarry Quarry;
     public AimMode? Aim;
+    public QualityLevel? Quality;
     public bool Dev;
     public bool Offline;
     public bool ImguiHud;
@@ -47,6 +48,8 @@ public sealed class CommandLine
                               what the bot shoots: the ducks (default), or the protected birds,
                               to show what that costs (implies --autoplay)
           --aim drag|mouse    aim by dragging across the view, or with the captured mouse (kept for later runs)
+          --quality low|medium|high
+                              graphics quality for this run only (anti-aliasing on high)
           --dev               developer keys: C steps the gun's state, P the player's station
           --offline           answer the internet check "no" (the feedback prompt stays away)
           --imgui-hud         show the immediate-mode overlay HUD in the plays (this run only)
@@ -164,6 +167,16 @@ public sealed class CommandLine
                         return null;
                     }
                     options.Aim = mode;
+                    break;
+                case "--quality":
+                    if (!TakeText(args, ref i, out var quality, out error))
+                        return null;
+                    if (!QualitySetting.TryParse(quality, out var level))
+                    {
+                        error = $"option '--quality' needs low, medium or high, not '{quality}'";
+                        return null;
+                    }
+                    options.Quality = level;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

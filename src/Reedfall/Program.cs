@@ -74,13 +74,20 @@ public static class Program
     {
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend()
-            : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with { Uncapped = options.Uncapped });
+            : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with
+            {
+                Uncapped = options.Uncapped,
+                Multisample = QualitySetting.MultisampleAtStart(options.Quality),
+            });
         if (backend is RaylibBackend { OpenFailure: { } failure })
         {
             backend.Dispose();
             return CannotOpenWindow(failure, stderr);
         }
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
+        // After the host's reset of the run; a headless run keeps the full scenery unless told.
+        if (!options.Headless || options.Quality != null)
+            QualitySetting.Start(options.Quality, NativeLog.Renderer);
         if (options.Autoplay)
             AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot();
         ReedfallGame.Install();
@@ -206,5 +213,12 @@ public static class Program
         var c = CultureInfo.InvariantCulture;
         stdout.WriteLine(string.Format(c, "frames: {0}, frame time median {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms, managed allocation {4:0.0} bytes/frame",
             stats.Count, stats.Percentile(50), stats.Percentile(99), stats.Max, stats.AllocatedBytesPerFrame));
+        if (stats.FirstFrameEndedUtc is { } firstEnded)
+        {
+            // The warm-up frames are left out above; the first one, with every upload in it, is told here.
+            var sinceStart = (firstEnded - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+            stdout.WriteLine(string.Format(c, "first frame: {0:0} ms after start ({1:0.0} ms of its own), {2} warm-up frames left out",
+                sinceStart, stats.FirstFrameMs, stats.WarmUpFrames));
+        }
     }
 }

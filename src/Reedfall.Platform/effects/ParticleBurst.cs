@@ -74,6 +74,9 @@ public sealed class ParticleBurst : Component
 
     public bool PlayOnStart = true;
 
+    /// <summary>Share of <see cref="Count"/> every burst throws (the graphics quality's effect density); at least one.</summary>
+    public static float Density = 1f;
+
     MeshRenderer? surface;
     MeshData? mesh;
     float meshReach;
@@ -131,7 +134,7 @@ public sealed class ParticleBurst : Component
     {
         if (Count > MaxCount)
             Log.Error($"ParticleBurst on \"{GameObject.Name}\": {Count} particles is more than {MaxCount}; throwing {MaxCount}.");
-        count = Math.Clamp(Count, 0, MaxCount);
+        count = Math.Clamp(Count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(Count * Density)), 0, MaxCount);
         EnsureCapacity(count);
         var axis = DirectionInWorld ? Direction : Transform.TransformDirection(Direction);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Transform.Forward;

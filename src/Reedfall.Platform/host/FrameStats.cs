@@ -12,12 +12,33 @@ public sealed class FrameStats
     long allocatedAtLastFrame;
     long framesMeasured;
     bool measuring;
+    bool warmedUp;
 
     /// <summary>Milliseconds of the most recent frame's work (without the wait of the frame cap).</summary>
     public float LastFrameMs { get; private set; }
 
+    /// <summary>Milliseconds of the very first frame (uploads, first compiles), reported on its own.</summary>
+    public float FirstFrameMs { get; private set; }
+
+    /// <summary>When the first frame ended, in UTC; null before it.</summary>
+    public DateTime? FirstFrameEndedUtc { get; private set; }
+
+    /// <summary>Frames left out of <see cref="Percentile"/> and <see cref="Max"/> as the warm-up (0 for runs shorter than it).</summary>
+    public long WarmUpFrames { get; private set; }
+
+    /// <summary>
+    /// Starts counting allocation afresh; the first call after frames have run also drops those
+    /// frames (the warm-up: first uploads, compiles, growing lists) from the frame-time figures.
+    /// </summary>
     internal void BeginMeasuring()
     {
+        if (measuring && !warmedUp)
+        {
+            warmedUp = true;
+            WarmUpFrames = framesMeasured;
+            count = 0;
+            next = 0;
+        }
         allocatedStart = GC.GetAllocatedBytesForCurrentThread();
         allocatedAtLastFrame = allocatedStart;
         framesMeasured = 0;
@@ -28,7 +49,11 @@ public sealed class FrameStats
     {
         // Runs shorter than the host's warm-up are measured from their first frame.
         if (!measuring)
+        {
             BeginMeasuring();
+            FirstFrameMs = ms;
+            FirstFrameEndedUtc = DateTime.UtcNow;
+        }
         LastFrameMs = ms;
         frameMs[next] = ms;
         next = (next + 1) % Capacity;

@@ -241,6 +241,7 @@ public sealed class GameHost : IDisposable
         GuiSystem.Reset();
         AudioSystem.Reset();
         Resources.Reset();
+        ParticleBurst.Density = 1f;
     }
 }
 

@@ -21,6 +21,28 @@ public static unsafe class NativeLog
     [KeptAcrossRuns("the C library's formatter, found once per process")]
     static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> format;
 
+    [KeptAcrossRuns("the GL driver of the process's window, read once as it opens")]
+    static string? renderer;
+
+    [KeptAcrossRuns("true only while a window opens")]
+    static volatile bool listening;
+
+    /// <summary>The GL renderer the window's driver named as the window opened ("llvmpipe ..."); null before or when unknown.</summary>
+    public static string? Renderer => renderer;
+
+    /// <summary>Hears the library's information lines too while a window opens, for the renderer's name.</summary>
+    public static void ListenForRenderer()
+    {
+        listening = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+    }
+
+    public static void StopListening()
+    {
+        listening = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
     /// <summary>Routes the library's messages from warnings up into the log; safe to call again.</summary>
     public static void Install()
     {
@@ -49,6 +71,13 @@ public static unsafe class NativeLog
     {
         try
         {
+            if (text != null && listening && (TraceLogLevel)level == TraceLogLevel.Info)
+            {
+                var line = Format(text, args).Trim().TrimStart('>').Trim();
+                if (line.StartsWith("Renderer:", StringComparison.Ordinal))
+                    renderer = line["Renderer:".Length..].Trim();
+                return;
+            }
             if (text == null || LevelOf(level) is not { } logLevel)
                 return;
             var message = Prefix + Format(text, args);

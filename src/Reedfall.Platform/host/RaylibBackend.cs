@@ -95,7 +95,9 @@ public sealed class RaylibBackend : IPlatformBackend, IWindowControl
             return;
         }
         Raylib.SetConfigFlags(flags);
+        NativeLog.ListenForRenderer();
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        NativeLog.StopListening();
         // Checked before any other call: the rest of the library assumes a window and a context.
         IsReady = Raylib.IsWindowReady() && WindowHandleExists();
         if (!IsReady)

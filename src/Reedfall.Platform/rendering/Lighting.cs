@@ -88,7 +88,17 @@ public static class Lighting
         return 1f - MathF.Exp(-x * x);
     }
 
-    internal static void Reset() => current = Daylight;
+    /// <summary>
+    /// Light and fog of matte surfaces worked out per vertex instead of per pixel: a little flatter,
+    /// much cheaper where pixels are shaded on the CPU. Glossy surfaces stay per pixel.
+    /// </summary>
+    public static bool PerVertex { get; set; }
+
+    internal static void Reset()
+    {
+        current = Daylight;
+        PerVertex = false;
+    }
 
     static Vector3 SafeDirection(Vector3 v)
     {

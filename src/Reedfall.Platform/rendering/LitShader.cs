@@ -5,6 +5,7 @@ namespace Reedfall.Platform;
 /// <summary>
 /// The one mesh shader: a sun, a sky/ground ambient, vertex colours times tint, a texture and fog;
 /// swaying meshes (reeds, grass) bend in the wind on the GPU, so their vertices are never sent again.
+/// With <see cref="Lighting.PerVertex"/> matte surfaces are lit and fogged per vertex instead of per pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -21,12 +22,21 @@ internal sealed class LitShader : IDisposable
         uniform vec2 uvOffset;
         uniform float sway;
         uniform float time;
+        uniform float perVertex;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float fogDensity;
+        uniform vec3 viewPosition;
         // One wind for every scene, blowing along this ground direction (x, z).
         const vec2 windDirection = vec2(0.8, 0.6);
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragFog;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -45,6 +55,20 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord + uvOffset;
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragLight = vec3(1.0);
+            fragFog = 0.0;
+            if (perVertex > 0.5)
+            {
+                // Light and fog worked out at the corners and spread across the triangle: far fewer
+                // sums where every pixel is shaded on the CPU. The side lit is the one facing the eye.
+                vec3 n = normalize(fragNormal);
+                vec3 toEye = viewPosition - world;
+                if (dot(n, toEye) < 0.0) n = -n;
+                float sun = max(dot(n, -sunDirection), 0.0);
+                fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * sun;
+                float d = length(toEye) * fogDensity;
+                fragFog = 1.0 - exp(-d * d);
+            }
             gl_Position = matProjection * matView * vec4(world, 1.0);
         }
         """;
@@ -57,6 +81,8 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -68,12 +94,17 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float unlit;
         uniform float gloss;
+        uniform float perVertex;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = albedo.rgb;
-            if (unlit < 0.5)
+            if (unlit < 0.5 && perVertex > 0.5 && gloss <= 0.0)
+            {
+                color = mix(color * fragLight, fogColor, fragFog);
+            }
+            else if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 if (gl_FrontFacing) n = -n;
@@ -108,6 +139,7 @@ internal sealed class LitShader : IDisposable
     readonly int gloss;
     readonly int sway;
     readonly int time;
+    readonly int perVertex;
     float lastUnlit = -1f;
     float lastGloss = -1f;
     float lastSway = float.NaN;
@@ -128,6 +160,7 @@ internal sealed class LitShader : IDisposable
         gloss = Raylib.GetShaderLocation(Shader, "gloss");
         sway = Raylib.GetShaderLocation(Shader, "sway");
         time = Raylib.GetShaderLocation(Shader, "time");
+        perVertex = Raylib.GetShaderLocation(Shader, "perVertex");
         if (sunDirection < 0 || unlit < 0 || fogDensity < 0)
             Log.Error("The mesh shader did not compile; meshes are drawn flat and unlit.");
     }
@@ -150,6 +183,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, viewPosition, position, ShaderUniformDataType.Vec3);
         // Wrapped so that float precision holds up in a long session.
         Raylib.SetShaderValue(Shader, time, seconds % 3600f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, perVertex, Lighting.PerVertex ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>Per-draw switches, sent only when they change.</summary>

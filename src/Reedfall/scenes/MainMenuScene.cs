@@ -161,7 +161,7 @@ public static class MainMenuScene
         var backdrop = UiFactory.Canvas("Backdrop", -10);
         var picture = UiFactory.Child(backdrop, "Painting", Place.Fill);
         picture.AddComponent(new RawImage { Texture = GameContent.MenuBackdrop, RaycastTarget = false });
-        UiFactory.Plate(backdrop, "Vignette", Place.Fill, new Color(8, 10, 20, 70), 0);
+        // The veil over the painting is painted into it (see MenuArt.BackdropVeil), so the screen is filled once.
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ public sealed class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--headless", "--frames", "400", "--data-dir", "/tmp/d", "--scene", "S1_WaveMode", "--wave", "3", "--state", "52",
-             "--seed", "-7", "--uncapped", "--stats", "--offline"], out var error);
+             "--seed", "-7", "--uncapped", "--stats", "--offline", "--quality", "Medium"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         Assert.True(options.Uncapped);
         Assert.True(options.Stats);
         Assert.True(options.Offline);
+        Assert.Equal(QualityLevel.Medium, options.Quality);
     }
 
     [Theory]
@@ -33,6 +34,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--state", "0" }, "option '--state' needs a whole number from 1 to 52, not '0'")]
     [InlineData(new[] { "--seed", "99999999999" }, "option '--seed' needs a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData(new[] { "--data-dir", "" }, "option '--data-dir' needs a value")]
+    [InlineData(new[] { "--quality", "ultra" }, "option '--quality' needs low, medium or high, not 'ultra'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be combined with --headless")]
     public void A_bad_option_or_value_is_refused_with_its_reason(string[] args, string expected)
     {

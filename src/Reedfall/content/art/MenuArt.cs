@@ -6,6 +6,25 @@ namespace Reedfall;
 public static class MenuArt
 {
     /// <summary>A lake at dusk: sky gradient, low sun, tree line, water with the sky's reflection, reeds in front, ducks in flight.</summary>
+    /// <summary>The dusky veil over the menu's painting that lets the controls stand out.</summary>
+    public static readonly Color BackdropVeil = new(8, 10, 20, 70);
+
+    /// <summary>
+    /// <paramref name="image"/> with <paramref name="veil"/> laid over every pixel, as a see-through
+    /// layer drawn over it would look: painted in once instead of shading the whole screen again each frame.
+    /// </summary>
+    public static ImageData Veiled(ImageData image, Color veil)
+    {
+        var share = veil.A / 255f;
+        var over = veil with { A = 255 };
+        for (var i = 0; i < image.Pixels.Length; i++)
+        {
+            var p = image.Pixels[i];
+            image.Pixels[i] = Color.Lerp(p, over, share) with { A = p.A };
+        }
+        return image;
+    }
+
     public static ImageData Backdrop(int width = 960, int height = 540)
     {
         var image = new ImageData(width, height);

@@ -44,7 +44,7 @@ internal static class JungleTrees
         Plant(inland, shore, foliage);
         var parent = new GameObject("Trees");
         inland.Build(parent, "Forest", reflected: false);
-        shore.Build(parent, "ForestEdge", reflected: true);
+        shore.Build(parent, "ForestEdge", reflected: true, mirrorFrom: MirrorDetail.Woods);
         return parent;
     }
 

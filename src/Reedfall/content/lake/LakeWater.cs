@@ -48,7 +48,8 @@ public sealed class LakeWater : StillWater
     }
 
     /// <summary>Colours and clearness of every point of the surface for a viewer at <paramref name="eye"/>.</summary>
-    public static void Shade(Vector3[] positions, Color[] colors, Vector3 eye, in LightingSettings light) => Shade(positions, colors, eye, light, Dusk);
+    public static void Shade(Vector3[] positions, Color[] colors, Vector3 eye, in LightingSettings light, bool mirrorsDrawn = true) =>
+        Shade(positions, colors, eye, light, Dusk, mirrorsDrawn);
 
     /// <summary>The water object with its surface, its collider and this component.</summary>
     public static GameObject Create()

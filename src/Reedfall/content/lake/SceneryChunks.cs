@@ -19,9 +19,10 @@ internal sealed class SceneryChunks(float squareSize)
 
     /// <summary>
     /// One object per merged mesh under <paramref name="parent"/>, named after <paramref name="name"/>;
-    /// with <paramref name="reflected"/> each also gets its mirror image under the water.
+    /// with <paramref name="reflected"/> each also gets its mirror image under the water, drawn from
+    /// the mirror detail <paramref name="mirrorFrom"/> up.
     /// </summary>
-    public int Build(GameObject parent, string name, bool reflected, Texture? texture = null)
+    public int Build(GameObject parent, string name, bool reflected, Texture? texture = null, MirrorDetail mirrorFrom = MirrorDetail.Full)
     {
         var made = 0;
         foreach (var square in squares.OrderBy(pair => pair.Key.Z).ThenBy(pair => pair.Key.X))
@@ -32,11 +33,8 @@ internal sealed class SceneryChunks(float squareSize)
                 var obj = new GameObject($"{name} ({made})");
                 obj.Transform.SetParent(parent.Transform, false);
                 obj.AddComponent(new MeshRenderer { Mesh = mesh, Texture = texture });
-                if (!reflected)
-                    continue;
-                var mirror = new GameObject($"{name}Reflection ({made})");
-                mirror.Transform.SetParent(parent.Transform, false);
-                mirror.AddComponent(new MeshRenderer { Mesh = WaterReflection.Mirror(mesh), Texture = texture });
+                if (reflected)
+                    MirrorImage.Create(parent.Transform, $"{name}Reflection ({made})", WaterReflection.Mirror(mesh), texture, mirrorFrom);
             }
         }
         squares.Clear();

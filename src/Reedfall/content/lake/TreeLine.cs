@@ -34,7 +34,7 @@ internal static class TreeLine
         Plant(inland, shore);
         var parent = new GameObject("Trees");
         inland.Build(parent, "Woods", reflected: false);
-        shore.Build(parent, "ShoreWoods", reflected: true);
+        shore.Build(parent, "ShoreWoods", reflected: true, mirrorFrom: MirrorDetail.Woods);
         return parent;
     }
 

@@ -44,9 +44,7 @@ internal sealed class RingTerrain(GroundPlan plan)
             ground.AddComponent(new MeshRenderer { Mesh = piece, Texture = detail });
             if (Reflection(piece) is not { } mirrored)
                 continue;
-            var reflection = new GameObject($"GroundReflection ({number})");
-            reflection.Transform.SetParent(terrain.Transform, false);
-            reflection.AddComponent(new MeshRenderer { Mesh = mirrored, Texture = detail });
+            MirrorImage.Create(terrain.Transform, $"GroundReflection ({number})", mirrored, detail, MirrorDetail.Full);
         }
     }
 

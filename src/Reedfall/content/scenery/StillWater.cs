@@ -37,6 +37,7 @@ public abstract class StillWater : Component
     public MeshRenderer? surface;
 
     Vector3 shadedFrom = new(float.NaN);
+    int shadedAtQuality = -1;
 
     /// <summary>Texture lengths a second the ripples drift, along x and z.</summary>
     protected abstract Vector2 Drift { get; }
@@ -60,10 +61,11 @@ public abstract class StillWater : Component
             return;
         var eye = camera.Transform.Position;
         // Only a move to another station changes how the water is seen; turning the view does not.
-        if (Vector3.DistanceSquared(eye, shadedFrom) < 0.25f)
+        if (Vector3.DistanceSquared(eye, shadedFrom) < 0.25f && shadedAtQuality == QualitySetting.Version)
             return;
         shadedFrom = eye;
-        Shade(mesh.Positions, colors, eye, Lighting.Current, Look);
+        shadedAtQuality = QualitySetting.Version;
+        Shade(mesh.Positions, colors, eye, Lighting.Current, Look, QualitySetting.Preset.Mirrors != MirrorDetail.None);
         mesh.MarkChanged();
     }
 
@@ -79,9 +81,13 @@ public abstract class StillWater : Component
         return 0.02f + 0.98f * k * k * k * k * k;
     }
 
-    /// <summary>Colours and clearness of every point of the surface for a viewer at <paramref name="eye"/>.</summary>
-    public static void Shade(Vector3[] positions, Color[] colors, Vector3 eye, in LightingSettings light, WaterLook look)
+    /// <summary>
+    /// Colours and clearness of every point of the surface for a viewer at <paramref name="eye"/>; where
+    /// nothing is mirrored under it (<paramref name="mirrorsDrawn"/> false) it mirrors a darkened sky instead.
+    /// </summary>
+    public static void Shade(Vector3[] positions, Color[] colors, Vector3 eye, in LightingSettings light, WaterLook look, bool mirrorsDrawn = true)
     {
+        var darkSky = new Vector3(light.FogColor.R, light.FogColor.G, light.FogColor.B) / 255f * 0.55f;
         var fog = new Vector3(light.FogColor.R, light.FogColor.G, light.FogColor.B) / 255f;
         for (var i = 0; i < positions.Length; i++)
         {
@@ -91,6 +97,12 @@ public abstract class StillWater : Component
             var color = Vector3.Lerp(look.Body, look.Light, lit);
             color = Vector3.Lerp(color, fog, Lighting.FogAmount(Vector3.Distance(eye, p), light.FogDensity));
             var alpha = MathF.Max(Math.Clamp(1f - look.Cloudiness * mirror, look.MinAlpha, look.MaxAlpha), lit * look.LightAlpha);
+            if (!mirrorsDrawn)
+            {
+                // The shore's mirror image would show where the water is clearest; the darkened sky stands in, and the bed stays hidden.
+                color = Vector3.Lerp(color, darkSky, mirror * look.Cloudiness * (1f - lit));
+                alpha = MathF.Max(alpha, look.MaxAlpha);
+            }
             color = Vector3.Min(color / RippleShade, Vector3.One);
             colors[i] = Color.FromFloats(color.X, color.Y, color.Z, alpha);
         }
