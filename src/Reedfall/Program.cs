@@ -72,12 +72,13 @@ public static class Program
 
     static int Play(CommandLine options, TextWriter stdout, TextWriter stderr)
     {
+        var multisample = !options.Headless && QualitySetting.MultisampleAtStart(options.Quality);
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with
             {
                 Uncapped = options.Uncapped,
-                Multisample = QualitySetting.MultisampleAtStart(options.Quality),
+                Multisample = multisample,
             });
         if (backend is RaylibBackend { OpenFailure: { } failure })
         {
@@ -86,6 +87,7 @@ public static class Program
         }
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
         // After the host's reset of the run; a headless run keeps the full scenery unless told.
+        QualitySetting.WindowMultisample = multisample;
         if (!options.Headless || options.Quality != null)
             QualitySetting.Start(options.Quality, NativeLog.Renderer);
         if (options.Autoplay)

@@ -53,6 +53,9 @@ public static class QualitySetting
 
     public static QualityPreset Preset => PresetOf(Current);
 
+    /// <summary>Whether the window of this run opened with anti-aliasing, which it keeps until the next start.</summary>
+    public static bool WindowMultisample { get; set; }
+
     public static QualityPreset PresetOf(QualityLevel level) => level switch
     {
         QualityLevel.Low => new QualityPreset(Multisample: false, MirrorDetail.None, EffectDensity: 0.4f, VertexLighting: true),

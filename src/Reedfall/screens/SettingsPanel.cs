@@ -141,7 +141,7 @@ public sealed class SettingsPanel : Component
         if (Aim != null)
             Aim.Chose = index => AimSwitch.Choose(index == 1 ? AimMode.Drag : AimMode.Mouse);
         if (Quality != null)
-            Quality.Chose = index => ChoiceSettings.SaveQuality(ChoiceSettings.Qualities[index]);
+            Quality.Chose = ChangeQuality;
         if (Fullscreen != null)
             Fullscreen.ValueChanged = DisplaySetting.SaveFullscreen;
         if (VSync != null)
@@ -165,6 +165,13 @@ public sealed class SettingsPanel : Component
                     break;
             }
         }
+    }
+
+    void ChangeQuality(int index)
+    {
+        ChoiceSettings.SaveQuality(ChoiceSettings.Qualities[index]);
+        if (Note != null && QualitySetting.Preset.Multisample != QualitySetting.WindowMultisample)
+            Note.Value = "Edge smoothing changes at the next start.";
     }
 
     void ChangeVSync(bool on)

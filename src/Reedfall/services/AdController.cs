@@ -104,6 +104,28 @@ public sealed class AdController : Component
     public AdRequest CreateAdRequest() =>
         new([Keyword], new Dictionary<string, string> { [ColorKey] = ColorValue });
 
+    /// <summary>
+    /// Turns the house ads off or on while the game runs: off drops the banner and the interstitial at
+    /// once, so every caller takes its no-ad path; on asks for both again.
+    /// </summary>
+    public void SwitchAds(HouseAdMode mode)
+    {
+        if (sdk is not HouseAdSdk house || house.Mode == mode)
+            return;
+        house.Mode = mode;
+        if (mode == HouseAdMode.Off)
+        {
+            DestroyBannerAd();
+            DestroyInterstitialAd();
+            return;
+        }
+        // Before the provider has started, its start asks for both anyway.
+        if (!house.Initialized)
+            return;
+        RequestBannerAd();
+        RequestAndLoadInterstitialAd();
+    }
+
     // ---- banner ----
 
     public void RequestBannerAd()

@@ -1,30 +1,36 @@
+using Reedfall.Ads;
+
 namespace Reedfall;
 
 /// <summary>
-/// The stored words of the choices whose effect lives elsewhere: "Quality" ("low", "medium",
-/// "high"; medium at first) and "AdsMode" ("on", "off"; on at first). Their owners read the same keys.
+/// The settings screen's words for the two choices whose effect lives elsewhere: the graphics
+/// quality ("low", "medium", "high") and the ads ("on", "off"). Their owners keep the keys.
 /// </summary>
 public static class ChoiceSettings
 {
-    public const string QualityKey = "Quality";
-    public const string AdsKey = "AdsMode";
-
     public static readonly string[] Qualities = ["low", "medium", "high"];
     public static readonly string[] AdsModes = ["on", "off"];
 
-    public static string LoadQuality() => Qualities[StoredValues.LoadWord(QualityKey, Qualities, 1)];
+    /// <summary>The level the game draws at now (a one-run choice of the command line included).</summary>
+    public static string LoadQuality() => QualitySetting.Text(QualitySetting.Current);
 
-    public static string LoadAds() => AdsModes[StoredValues.LoadWord(AdsKey, AdsModes, 0)];
+    /// <summary>The stored ads choice.</summary>
+    public static string LoadAds() => AdsSetting.Load() == HouseAdMode.Off ? AdsSetting.OffText : AdsSetting.OnText;
 
+    /// <summary>Stores the level and draws at it at once; anti-aliasing follows at the next start.</summary>
     public static void SaveQuality(string quality)
     {
-        StoredValues.SaveWord(QualityKey, quality);
-        SettingsHooks.QualityChanged?.Invoke(quality);
+        if (QualitySetting.TryParse(quality, out var level))
+            QualitySetting.Apply(level);
     }
 
+    /// <summary>Stores the choice and turns the house ads off or on at once.</summary>
     public static void SaveAds(string mode)
     {
-        StoredValues.SaveWord(AdsKey, mode);
-        SettingsHooks.AdsChanged?.Invoke(mode);
+        if (!AdsSetting.TryParse(mode, out var chosen) || chosen is not (HouseAdMode.On or HouseAdMode.Off))
+            return;
+        AdsSetting.Save(chosen);
+        AdsSetting.RunMode = chosen;
+        AdController.Live?.SwitchAds(chosen);
     }
 }

@@ -121,24 +121,35 @@ public sealed class SettingsApplyTests
     }
 
     [Fact]
-    public void Quality_and_ads_are_stored_before_their_hooks_hear_of_them()
+    public void A_quality_chosen_on_the_screen_is_stored_and_drawn_at_once()
     {
         using var game = new GameWorld();
-        var heard = new List<string>();
-        var (quality, ads) = (SettingsHooks.QualityChanged, SettingsHooks.AdsChanged);
-        SettingsHooks.QualityChanged = q => heard.Add($"quality {q} stored {ChoiceSettings.LoadQuality()}");
-        SettingsHooks.AdsChanged = a => heard.Add($"ads {a} stored {ChoiceSettings.LoadAds()}");
-        try
-        {
-            ChoiceSettings.SaveQuality("low");
-            ChoiceSettings.SaveAds("off");
-        }
-        finally
-        {
-            (SettingsHooks.QualityChanged, SettingsHooks.AdsChanged) = (quality, ads);
-        }
 
-        Assert.Equal(["quality low stored low", "ads off stored off"], heard);
+        ChoiceSettings.SaveQuality("low");
+
+        Assert.Equal(QualityLevel.Low, QualitySetting.Current);
+        Assert.Equal(QualitySetting.PresetOf(QualityLevel.Low).EffectDensity, ParticleBurst.Density);
+        Assert.Equal("low", PlayerPrefs.GetString(QualitySetting.Key));
+        Assert.Equal("low", ChoiceSettings.LoadQuality());
+    }
+
+    [Fact]
+    public void Ads_turned_off_drop_the_loaded_interstitial_at_once_and_turned_on_load_one_again()
+    {
+        using var game = new GameWorld();
+        var ads = Services.AdsFixture.Make(loaded: true);
+
+        ChoiceSettings.SaveAds("off");
+
+        Assert.False(ads.IsInterstitialLoaded());
+        Assert.Equal("off", PlayerPrefs.GetString(Reedfall.Ads.AdsSetting.Key));
+        game.Step(Services.AdsFixture.LoadFrames);
+        Assert.False(ads.IsInterstitialLoaded());
+
+        ChoiceSettings.SaveAds("on");
+
+        Assert.True(game.RunUntil(ads.IsInterstitialLoaded, Services.AdsFixture.LoadFrames));
+        Assert.Equal("on", ChoiceSettings.LoadAds());
     }
 
     static float VoiceVolume(SilentAudioDevice audio, int voice) => audio.VolumeOf(voice);

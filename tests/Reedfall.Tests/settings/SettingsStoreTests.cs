@@ -94,8 +94,6 @@ public sealed class SettingsStoreTests
         { "InvertLook", () => PlayerPrefs.SetString("InvertLook", "yes"), () => LookSetting.LoadInverted(), false },
         { "Fullscreen", () => PlayerPrefs.SetInt("Fullscreen", -1), () => DisplaySetting.LoadFullscreen(), false },
         { "VSync", () => PlayerPrefs.SetString("VSync", "on"), () => DisplaySetting.LoadVSync(), true },
-        { "Quality", () => PlayerPrefs.SetString("Quality", "ultra"), () => ChoiceSettings.LoadQuality(), "medium" },
-        { "AdsMode", () => PlayerPrefs.SetInt("AdsMode", 1), () => ChoiceSettings.LoadAds(), "on" },
     };
 
     [Theory]
@@ -129,7 +127,7 @@ public sealed class SettingsStoreTests
         Assert.Equal(1f, VolumeSetting.LoadEffects());
         Assert.Equal(1f, LookSetting.Sensitivity);
         Assert.False(LookSetting.Inverted);
-        Assert.Equal("medium", ChoiceSettings.LoadQuality());
+        Assert.Equal("high", ChoiceSettings.LoadQuality());
         Assert.Equal("on", ChoiceSettings.LoadAds());
         Assert.False(DisplaySetting.LoadFullscreen());
         Assert.True(DisplaySetting.LoadVSync());

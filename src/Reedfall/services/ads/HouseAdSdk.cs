@@ -26,7 +26,8 @@ public sealed class HouseAdSdk : IAdSdk
     /// <summary>The provider for the ad service object <paramref name="host"/>, in this run's mode.</summary>
     public static HouseAdSdk ForThisRun(GameObject host) => new(host, AdsSetting.RunMode);
 
-    public HouseAdMode Mode { get; }
+    /// <summary>The behaviour now; the settings screen may turn the ads off or on while the game runs.</summary>
+    public HouseAdMode Mode { get; set; }
 
     public bool Initialized { get; private set; }
 
@@ -87,7 +88,16 @@ public sealed class HouseAdSdk : IAdSdk
         Requests.Add(request);
         if (Mode == HouseAdMode.Off)
             return;
-        MainThread.PostAfter(LoadSeconds, Mode == HouseAdMode.FailLoad ? failed : done);
+        // Ads turned off while this one loaded: it never arrives, as if it had been off from the start.
+        MainThread.PostAfter(LoadSeconds, () =>
+        {
+            if (Mode == HouseAdMode.Off)
+                return;
+            if (Mode == HouseAdMode.FailLoad)
+                failed();
+            else
+                done();
+        });
     }
 
     /// <summary>Puts <paramref name="card"/> up over the held game; false when it cannot be shown.</summary>
