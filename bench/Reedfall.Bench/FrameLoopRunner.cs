@@ -26,7 +26,7 @@ public static class FrameLoopRunner
     const long MinFrames = 500;
     const long MaxFrames = 2_000_000;
 
-    public static FrameResult Run(FrameBenchmark benchmark, double targetSeconds, long? fixedFrames)
+    public static FrameResult Run(FrameBenchmark benchmark, double targetSeconds, long? fixedFrames, AllocationSampler? sampler = null)
     {
         var backend = new HeadlessBackend();
         backend.HeadlessGraphics.Record = false;
@@ -45,11 +45,13 @@ public static class FrameLoopRunner
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        sampler?.Begin();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         for (long i = 0; i < frames; i++)
             host.RunFrame();
         watch.Stop();
+        sampler?.End();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
         return new FrameResult(benchmark.Name, frames, watch.Elapsed.TotalSeconds, bytes / (double)frames);

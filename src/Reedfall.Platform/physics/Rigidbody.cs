@@ -35,6 +35,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; private set; }
 
+    /// <summary>Counted as a physics member of its transform.</summary>
+    internal bool Counted { get; set; }
+
     /// <summary>The last world step moved this body under gravity.</summary>
     internal bool GravityInLastStep { get; set; }
 
