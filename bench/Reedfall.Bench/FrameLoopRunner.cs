@@ -6,12 +6,15 @@ namespace Reedfall.Bench;
 /// <summary>What one benchmark measured.</summary>
 public readonly record struct FrameResult(string Name, long Frames, double Seconds, double BytesPerFrame)
 {
+    /// <summary>How many of the counted objects were about, when the benchmark counts any.</summary>
+    public string Census { get; init; } = "";
+
     public double FramesPerSecond => Frames / Seconds;
 
     public double MicrosecondsPerFrame => Seconds * 1e6 / Frames;
 
     public override string ToString() =>
-        $"{Name,-16} {FramesPerSecond,12:N0} frames/s {MicrosecondsPerFrame,10:N2} us/frame {BytesPerFrame,10:N1} bytes/frame  ({Frames:N0} frames)";
+        $"{Name,-16} {FramesPerSecond,12:N0} frames/s {MicrosecondsPerFrame,10:N2} us/frame {BytesPerFrame,10:N1} bytes/frame  ({Frames:N0} frames){Census}";
 }
 
 /// <summary>
@@ -45,6 +48,7 @@ public static class FrameLoopRunner
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        Workloads.Census.Restart();
         sampler?.Begin();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
@@ -54,6 +58,10 @@ public static class FrameLoopRunner
         sampler?.End();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-        return new FrameResult(benchmark.Name, frames, watch.Elapsed.TotalSeconds, bytes / (double)frames);
+        var census = Workloads.Census.Take();
+        return new FrameResult(benchmark.Name, frames, watch.Elapsed.TotalSeconds, bytes / (double)frames)
+        {
+            Census = census is { } c ? $"  {c.Average:0.#} \"{c.Tag}\" a frame" : "",
+        };
     }
 }

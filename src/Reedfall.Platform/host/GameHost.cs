@@ -196,6 +196,7 @@ public sealed class GameHost : IDisposable
     {
         FaultReport.Reset();
         Lifecycle.Reset();
+        ObjectPool.ResetAll();
         Scheduler.Reset();
         SceneManager.Reset();
         ObjectIndex.Clear();
