@@ -52,6 +52,9 @@ public sealed class ExpandingRing : Component, IReusable
             surface.Enabled = false;
     }
 
+    // The band is this ring's own: its GPU copy goes with the object.
+    public override void OnDestroy() => surface?.Mesh?.Release();
+
     public override void Start()
     {
         Transform.Rotation = Quaternion.Identity;

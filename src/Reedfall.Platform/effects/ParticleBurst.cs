@@ -122,6 +122,9 @@ public sealed class ParticleBurst : Component, IReusable
             surface.Enabled = false;
     }
 
+    // The mesh is this burst's own: its GPU copy goes with the object.
+    public override void OnDestroy() => mesh?.Release();
+
     public override void Start()
     {
         if (PlayOnStart)

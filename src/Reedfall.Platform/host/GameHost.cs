@@ -207,6 +207,7 @@ public sealed class GameHost : IDisposable
         Screen.Reset();
         PhysicsSystem.Reset();
         RenderSystem.Reset();
+        MeshReleases.Reset();
         UiSystem.Reset();
         GuiSystem.Reset();
         AudioSystem.Reset();
