@@ -72,7 +72,8 @@ public sealed class GpuSlotReuseTests
     {
         var options = RaylibBackendOptions.WithShippedFonts("window allocation test") with { Uncapped = true, Audio = false };
         var host = new GameHost(new RaylibBackend(options));
-        Assert.NotNull(((RaylibBackend)host.Backend).WindowGraphics);
+        var backend = (RaylibBackend)host.Backend;
+        Assert.True(backend.WindowGraphics != null, $"the window should open: {backend.OpenFailure}");
         return host;
     }
 
