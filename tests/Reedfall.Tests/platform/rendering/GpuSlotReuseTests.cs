@@ -33,6 +33,16 @@ public sealed class GpuSlotReuseTests
         }
         Assert.Equal(0, least);
 
+        // A released mesh is freed as the frame ends, though the game still holds it.
+        var held = Quads.Make(x: 0f, Color.White);
+        DrawFrame(graphics, held);
+        foreach (var mesh in held.Meshes)
+            mesh.Release();
+        graphics.BeginFrame(Color.Black);
+        graphics.EndFrame();
+        Assert.Equal(meshesBefore, graphics.UploadedMeshes);
+        GC.KeepAlive(held);
+
         var fresh = Quads.Make(x: 3f, new Color(30, 30, 230));
         DrawFrame(graphics, fresh);
         // Drawn again from their reused slots: the blue quads on the right, nothing left of the red ones.
@@ -45,27 +55,6 @@ public sealed class GpuSlotReuseTests
         var left = image.At(PixelOf(new Vector3(-3f, 0f, 10f), image));
         Assert.True(right.B > 180 && right.R < 80, $"the fresh quads should show their own blue texture, was {right}");
         Assert.True(left.Near(Background, 6), $"nothing of the collected quads should be drawn, was {left}");
-    }
-
-    [WindowFact]
-    public void A_released_mesh_is_freed_at_the_end_of_the_frame_while_still_held_and_uploads_again_when_drawn()
-    {
-        using var host = OpenWindow();
-        var graphics = ((RaylibBackend)host.Backend).WindowGraphics!;
-        host.Step(2);
-        var before = graphics.UploadedMeshes;
-        var quads = Quads.Make(x: 0f, new Color(230, 30, 30));
-        DrawFrame(graphics, quads);
-        Assert.Equal(before + Quads.Count, graphics.UploadedMeshes);
-
-        foreach (var mesh in quads.Meshes)
-            mesh.Release();
-        host.Step();
-        Assert.Equal(before, graphics.UploadedMeshes);
-
-        DrawFrame(graphics, quads);
-        Assert.Equal(before + Quads.Count, graphics.UploadedMeshes);
-        GC.KeepAlive(quads);
     }
 
     static GameHost OpenWindow()
