@@ -25,12 +25,17 @@ public static class Catalog
         new("log-20-stderr", "as log-20, every line echoed to stderr too (send it to /dev/null)", _ => Chatter.Spawn(20, toStderr: true)),
         new("menu", "the game's first scene, its saved progress kept in memory", _ => GameScene(ReedfallGame.FirstScene)),
         new("lake-aiming", "the lake in wave 1, the player sweeping the aim without firing", _ => TriggerFinger.Spawn(1, fire: false)),
-        new("lake-firing", "the lake in wave 1, the player sweeping the aim with the trigger held down", _ => TriggerFinger.Spawn(1, fire: true)),
+        new("lake-firing", "the lake in wave 1, the player sweeping the aim with the trigger held down", _ =>
+        {
+            TriggerFinger.Spawn(1, fire: true);
+            Census.Attach(BulletTemplates.BulletTag);
+        }),
         new("lake-autoplay-6", "the lake in wave 6, its ducks in the air, the bot aiming and firing through the input", AutoplayWave(6)),
         new("jungle-autoplay", "the jungle in state 1, flocks, lone birds and crows in the air, the bot hunting through the input", host =>
         {
             ClockHolder.Spawn("S2_InfinityMode", "StateLevel", 1);
             AutoplayBot.Attach(host);
+            Census.Attach(BulletTemplates.BulletTag);
         }),
     ];
 
@@ -39,6 +44,7 @@ public static class Catalog
     {
         TriggerFinger.Spawn(wave, fire: false, aim: false);
         AutoplayBot.Attach(host);
+        Census.Attach(BulletTemplates.BulletTag);
     };
 
     /// <summary>Puts the game on the host and loads one of its scenes; the saved progress stays in memory.</summary>

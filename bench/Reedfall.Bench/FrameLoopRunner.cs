@@ -6,12 +6,15 @@ namespace Reedfall.Bench;
 /// <summary>What one benchmark measured.</summary>
 public readonly record struct FrameResult(string Name, long Frames, double Seconds, double BytesPerFrame)
 {
+    /// <summary>How many of the counted objects were about, when the benchmark counts any.</summary>
+    public string Census { get; init; } = "";
+
     public double FramesPerSecond => Frames / Seconds;
 
     public double MicrosecondsPerFrame => Seconds * 1e6 / Frames;
 
     public override string ToString() =>
-        $"{Name,-16} {FramesPerSecond,12:N0} frames/s {MicrosecondsPerFrame,10:N2} us/frame {BytesPerFrame,10:N1} bytes/frame  ({Frames:N0} frames)";
+        $"{Name,-16} {FramesPerSecond,12:N0} frames/s {MicrosecondsPerFrame,10:N2} us/frame {BytesPerFrame,10:N1} bytes/frame  ({Frames:N0} frames){Census}";
 }
 
 /// <summary>
@@ -26,7 +29,7 @@ public static class FrameLoopRunner
     const long MinFrames = 500;
     const long MaxFrames = 2_000_000;
 
-    public static FrameResult Run(FrameBenchmark benchmark, double targetSeconds, long? fixedFrames)
+    public static FrameResult Run(FrameBenchmark benchmark, double targetSeconds, long? fixedFrames, AllocationSampler? sampler = null)
     {
         var backend = new HeadlessBackend();
         backend.HeadlessGraphics.Record = false;
@@ -45,13 +48,20 @@ public static class FrameLoopRunner
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        Workloads.Census.Restart();
+        sampler?.Begin();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         for (long i = 0; i < frames; i++)
             host.RunFrame();
         watch.Stop();
+        sampler?.End();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-        return new FrameResult(benchmark.Name, frames, watch.Elapsed.TotalSeconds, bytes / (double)frames);
+        var census = Workloads.Census.Take();
+        return new FrameResult(benchmark.Name, frames, watch.Elapsed.TotalSeconds, bytes / (double)frames)
+        {
+            Census = census is { } c ? $"  {c.Average:0.#} \"{c.Tag}\" a frame" : "",
+        };
     }
 }

@@ -18,6 +18,7 @@ public static class Program
         var names = new List<string>();
         var seconds = DefaultSeconds;
         long? frames = null;
+        var allocations = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -25,6 +26,9 @@ public static class Program
                 case "--help" or "-h" or "--list":
                     PrintUsage();
                     return 0;
+                case "--allocs":
+                    allocations = true;
+                    break;
                 case "--seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0:
                     seconds = s;
                     i++;
@@ -58,8 +62,12 @@ public static class Program
         if (selected.Count == 0)
             selected.AddRange(Catalog.All);
 
+        using var sampler = allocations ? new AllocationSampler() : null;
         foreach (var benchmark in selected)
-            Console.WriteLine(FrameLoopRunner.Run(benchmark, seconds, frames));
+        {
+            Console.WriteLine(FrameLoopRunner.Run(benchmark, seconds, frames, sampler));
+            sampler?.Print(Console.Out);
+        }
         return 0;
     }
 
@@ -111,8 +119,9 @@ public static class Program
 
     static void PrintUsage()
     {
-        Console.WriteLine("usage: Reedfall.Bench [--seconds S] [--frames N] [name ...]");
+        Console.WriteLine("usage: Reedfall.Bench [--seconds S] [--frames N] [--allocs] [name ...]");
         Console.WriteLine("Runs whole frames on the headless host and prints frames/s, us/frame and bytes allocated per frame.");
+        Console.WriteLine("--allocs also lists the types that the measured frames allocated most (sampled every ~100 KB).");
         Console.WriteLine();
         foreach (var benchmark in Catalog.All)
             Console.WriteLine($"  {benchmark.Name,-16} {benchmark.Summary}");

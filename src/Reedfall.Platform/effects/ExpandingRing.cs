@@ -6,7 +6,7 @@ namespace Reedfall.Platform;
 /// A flat ring that widens and fades once and then stops drawing (a ripple on water). It lies level
 /// whichever way its parent faces, and scales its own object, so give it an object of its own.
 /// </summary>
-public sealed class ExpandingRing : Component
+public sealed class ExpandingRing : Component, IReusable
 {
     public float StartRadius = 0.1f;
 
@@ -42,6 +42,18 @@ public sealed class ExpandingRing : Component
         surface.DoubleSided = true;
         surface.Enabled = false;
     }
+
+    public void OnReuse()
+    {
+        IsPlaying = false;
+        elapsed = 0f;
+        Radius = 0f;
+        if (surface != null)
+            surface.Enabled = false;
+    }
+
+    // The band is this ring's own: its GPU copy goes with the object.
+    public override void OnDestroy() => surface?.Mesh?.Release();
 
     public override void Start()
     {

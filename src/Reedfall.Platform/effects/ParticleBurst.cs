@@ -8,7 +8,7 @@ namespace Reedfall.Platform;
 /// colour over its life. It draws through a <see cref="MeshRenderer"/> on its object (added when missing),
 /// unlit, blended and two-sided; once every particle has died it stops drawing.
 /// </summary>
-public sealed class ParticleBurst : Component
+public sealed class ParticleBurst : Component, IReusable
 {
     /// <summary>Most particles one burst can hold: four corners each, under 16-bit indices.</summary>
     public const int MaxCount = MeshBuilder.MaxVertices / 4;
@@ -114,6 +114,19 @@ public sealed class ParticleBurst : Component
         surface.Transparent = true;
         surface.DoubleSided = true;
     }
+
+    /// <summary>A pooled burst comes back with no particles; its arrays and mesh are kept for the next one.</summary>
+    public void OnReuse()
+    {
+        alive = 0;
+        playing = false;
+        count = 0;
+        if (surface != null)
+            surface.Enabled = false;
+    }
+
+    // The mesh is this burst's own: its GPU copy goes with the object.
+    public override void OnDestroy() => mesh?.Release();
 
     public override void Start()
     {

@@ -226,6 +226,7 @@ public sealed class GameHost : IDisposable
     {
         FaultReport.Reset();
         Lifecycle.Reset();
+        ObjectPool.ResetAll();
         Scheduler.Reset();
         SceneManager.Reset();
         ObjectIndex.Clear();
@@ -237,6 +238,7 @@ public sealed class GameHost : IDisposable
         Screen.Reset();
         PhysicsSystem.Reset();
         RenderSystem.Reset();
+        MeshReleases.Reset();
         UiSystem.Reset();
         GuiSystem.Reset();
         AudioSystem.Reset();

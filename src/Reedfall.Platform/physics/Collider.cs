@@ -66,7 +66,8 @@ public abstract class Collider : Component
     private protected void GeometryChanged()
     {
         GeometryDirty = true;
-        PhysicsSystem.MarkGeometryDirty();
+        if (Registered)
+            PhysicsSystem.TransformMoved(Transform);
     }
 
     /// <summary>A length for a shape: positive, with a clear line for a bad value set by content.</summary>

@@ -6,8 +6,9 @@ namespace Reedfall.Platform;
 /// What a collision call reports: the other object (the object of the other collider), that collider
 /// and its rigidbody, and where they touch. The normal points from the other object toward this one.
 /// Contacts that ended because a collider left the world carry no point or normal (both zero).
+/// A value, so that reporting a contact every step costs the collector nothing.
 /// </summary>
-public sealed class Collision(GameObject other, Vector3 point, Vector3 normal)
+public readonly struct Collision(GameObject other, Vector3 point, Vector3 normal)
 {
     public GameObject GameObject { get; } = other;
 

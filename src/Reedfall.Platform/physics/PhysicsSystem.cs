@@ -17,9 +17,10 @@ internal static class PhysicsSystem
     static readonly List<Collider> PendingAttach = [];
     static readonly List<Collider> ColliderScratch = [];
     static readonly Dictionary<ulong, Collider> ByShapeId = [];
+    // Transforms moved since the last sync that have colliders or rigidbodies on or below them: only
+    // these are brought into step, so a cast costs nothing for the bodies that stood still.
+    static readonly List<Transform> Moved = [];
     static World? world;
-    static long geometryFrame = -1;
-    static bool geometryDirty;
 
     // Made when the first body needs it, so hosts without physics never pay for a world.
     static World World => world ??= CreateWorld();
@@ -33,8 +34,9 @@ internal static class PhysicsSystem
         PendingAttach.Clear();
         ColliderScratch.Clear();
         ByShapeId.Clear();
-        geometryFrame = -1;
-        geometryDirty = false;
+        foreach (var t in Moved)
+            t.PhysicsMoved = false;
+        Moved.Clear();
         ContactTracker.Reset();
         Physics.ResetSettings();
     }
@@ -42,7 +44,7 @@ internal static class PhysicsSystem
     /// <summary>One fixed step of <paramref name="seconds"/>, then the collision calls it caused.</summary>
     internal static void Step(float seconds)
     {
-        SyncFromScene(forceGeometry: true);
+        SyncFromScene();
         if (world == null)
             return;
         for (var i = 0; i < Bodies.Count; i++)
@@ -72,7 +74,7 @@ internal static class PhysicsSystem
     /// <returns>The world to cast in, or null when nothing physical exists.</returns>
     internal static World? PrepareForQuery()
     {
-        SyncFromScene(forceGeometry: false);
+        SyncFromScene();
         return world;
     }
 
@@ -80,12 +82,23 @@ internal static class PhysicsSystem
 
     internal static bool TryGetCollider(ulong shapeId, out Collider collider) => ByShapeId.TryGetValue(shapeId, out collider!);
 
-    internal static void MarkGeometryDirty() => geometryDirty = true;
+    internal static void TransformMoved(Transform t)
+    {
+        if (t.PhysicsMoved)
+            return;
+        t.PhysicsMoved = true;
+        Moved.Add(t);
+    }
 
     // ---- rigidbodies and colliders coming and going ----
 
     internal static void AddRigidbody(Rigidbody rigidbody)
     {
+        if (!rigidbody.Counted)
+        {
+            rigidbody.Counted = true;
+            rigidbody.Transform.CountPhysics(1);
+        }
         var pb = CreateBody(rigidbody.Transform, rigidbody);
         rigidbody.Attach(pb);
         // Colliders already in the world under this object now belong to it (unless a nearer rigidbody holds them).
@@ -101,6 +114,11 @@ internal static class PhysicsSystem
 
     internal static void RemoveRigidbody(Rigidbody rigidbody)
     {
+        if (rigidbody.Counted)
+        {
+            rigidbody.Counted = false;
+            rigidbody.Transform.CountPhysics(-1);
+        }
         var pb = rigidbody.Body;
         if (pb == null)
             return;
@@ -117,6 +135,8 @@ internal static class PhysicsSystem
 
     internal static void AddCollider(Collider collider)
     {
+        if (!collider.Registered)
+            collider.Transform.CountPhysics(1);
         collider.Registered = true;
         collider.GeometryDirty = true;
         Colliders.Add(collider);
@@ -125,6 +145,8 @@ internal static class PhysicsSystem
 
     internal static void RemoveCollider(Collider collider)
     {
+        if (collider.Registered)
+            collider.Transform.CountPhysics(-1);
         collider.Registered = false;
         Colliders.Remove(collider);
         while (PendingAttach.Remove(collider)) { }
@@ -238,51 +260,74 @@ internal static class PhysicsSystem
 
     // ---- keeping the world in step with the scene ----
 
-    static void SyncFromScene(bool forceGeometry)
+    static void SyncFromScene()
     {
         ResolveAttachments();
-        if (forceGeometry || geometryDirty || geometryFrame != Time.FrameCount)
-            RefitChangedShapes();
-        for (var i = 0; i < Bodies.Count; i++)
+        // A sync may move nothing, but the list can grow while it runs when a handler moves things.
+        for (var i = 0; i < Moved.Count; i++)
+            SyncTree(Moved[i]);
+        Moved.Clear();
+    }
+
+    // Everything physical on a moved transform and below it: bodies jump to where their transforms
+    // stand now, and shapes follow changed scales, centres and places under their rigidbodies.
+    static void SyncTree(Transform t)
+    {
+        t.PhysicsMoved = false;
+        if (t.PhysicsHere > 0)
         {
-            var pb = Bodies[i];
-            var position = pb.Owner.Position;
-            var rotation = pb.Owner.Rotation;
-            if (position == pb.SyncedPosition && rotation == pb.SyncedRotation)
-                continue;
-            // Code moved the object: the body jumps there (a dynamic body keeps its velocity).
-            pb.Body.Position = position;
-            pb.Body.Orientation = rotation;
-            pb.SyncedPosition = position;
-            pb.SyncedRotation = rotation;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case Rigidbody { Body: { } pb } when IsLive(pb):
+                        SyncBody(pb);
+                        break;
+                    case Collider { Body: { } pb } c when IsLive(pb):
+                        if (pb.IsStatic && pb.Owner == t)
+                            SyncBody(pb);
+                        Refit(c, pb);
+                        break;
+                }
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].PhysicsInTree > 0)
+                SyncTree(children[i]);
         }
     }
 
-    // Scale, centre and a child collider's place under its rigidbody can change at any time; the
-    // shape follows, changed in place so that its contacts carry on.
-    static void RefitChangedShapes()
+    static void SyncBody(PhysicsBody pb)
     {
-        geometryFrame = Time.FrameCount;
-        geometryDirty = false;
-        var w = world;
-        if (w == null)
+        var position = pb.Owner.Position;
+        var rotation = pb.Owner.Rotation;
+        if (position == pb.SyncedPosition && rotation == pb.SyncedRotation)
             return;
-        for (var i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            if (c.Shape is not { } shape || c.Body is not { } owner)
-                continue;
-            Fit(c, owner, out var scale, out var offset, out var turn);
-            if (!c.GeometryDirty && scale == c.FittedScale && offset == c.FittedOffset && turn == c.FittedTurn)
-                continue;
-            c.FitShape(shape.Inner, scale);
-            shape.Translation = offset;
-            shape.Transformation = JMatrix.CreateFromQuaternion(turn);
-            Remember(c, scale, offset, turn);
-            w.DynamicTree.Update(shape);
-            if (!owner.IsStatic)
-                owner.MassDirty = true;
-        }
+        // Code moved the object: the body jumps there (a dynamic body keeps its velocity).
+        pb.Body.Position = position;
+        pb.Body.Orientation = rotation;
+        pb.SyncedPosition = position;
+        pb.SyncedRotation = rotation;
+    }
+
+    // Changed in place, so that the shape's contacts carry on.
+    static void Refit(Collider c, PhysicsBody owner)
+    {
+        if (c.Shape is not { } shape)
+            return;
+        Fit(c, owner, out var scale, out var offset, out var turn);
+        if (!c.GeometryDirty && scale == c.FittedScale && offset == c.FittedOffset && turn == c.FittedTurn)
+            return;
+        c.FitShape(shape.Inner, scale);
+        shape.Translation = offset;
+        shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        Remember(c, scale, offset, turn);
+        owner.World.DynamicTree.Update(shape);
+        if (!owner.IsStatic)
+            owner.MassDirty = true;
     }
 
     /// <summary>The collider's size factor and its place and turn inside the body of <paramref name="owner"/>.</summary>

@@ -10,7 +10,7 @@ namespace Reedfall.Platform;
 /// its velocity). Velocity is in units per second, angular velocity in radians per second (world axes).
 /// Colliders on this object and its children (up to a nearer rigidbody) make its shape.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IReusable
 {
     Vector3 velocity;
     Vector3 angularVelocity;
@@ -34,6 +34,9 @@ public sealed class Rigidbody : Component
     bool hasPending;
 
     internal PhysicsBody? Body { get; private set; }
+
+    /// <summary>Counted as a physics member of its transform.</summary>
+    internal bool Counted { get; set; }
 
     /// <summary>The last world step moved this body under gravity.</summary>
     internal bool GravityInLastStep { get; set; }
@@ -244,6 +247,14 @@ public sealed class Rigidbody : Component
                 break;
         }
         hasPending = true;
+    }
+
+    /// <summary>A pooled copy starts at rest with no pushes waiting.</summary>
+    public void OnReuse()
+    {
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        ClearPending();
     }
 
     public override void OnEnable() => PhysicsSystem.AddRigidbody(this);

@@ -12,18 +12,22 @@ namespace Reedfall.Platform;
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    sealed class MeshEntry(MeshData owner, Mesh mesh)
+    // A freed slot keeps its entry for the next upload: effects make fresh meshes all the time, and
+    // their uploads should not feed the collector.
+    sealed class MeshEntry
     {
-        public readonly WeakReference<MeshData> Owner = new(owner);
-        public Mesh Mesh = mesh;
-        public int Version = owner.Version;
+        public readonly WeakReference<MeshData> Owner = new(null!);
+        public Mesh Mesh;
+        public int Version;
+        public bool InUse;
     }
 
-    sealed class TextureEntry(Texture owner, RlTexture texture)
+    sealed class TextureEntry
     {
-        public readonly WeakReference<Texture> Owner = new(owner);
-        public RlTexture Texture = texture;
-        public int Version = owner.Version;
+        public readonly WeakReference<Texture> Owner = new(null!);
+        public RlTexture Texture;
+        public int Version;
+        public bool InUse;
     }
 
     [KeptAcrossRuns("an id must never repeat in a process")]
@@ -41,7 +45,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Mesh MeshOf(MeshData data)
     {
-        if (data.HandleOwner == deviceId && data.Handle > 0 && data.Handle <= meshes.Count && meshes[data.Handle - 1] is { } entry)
+        if (data.HandleOwner == deviceId && data.Handle > 0 && data.Handle <= meshes.Count && meshes[data.Handle - 1] is { InUse: true } entry)
         {
             if (entry.Version != data.Version)
             {
@@ -52,7 +56,11 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         var mesh = Upload(data);
         var slot = freeMeshSlots.Count > 0 ? freeMeshSlots.Pop() : Append(meshes);
-        meshes[slot] = new MeshEntry(data, mesh);
+        var added = meshes[slot] ??= new MeshEntry();
+        added.Owner.SetTarget(data);
+        added.Mesh = mesh;
+        added.Version = data.Version;
+        added.InUse = true;
         data.Handle = slot + 1;
         data.HandleOwner = deviceId;
         MeshCount++;
@@ -61,7 +69,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RlTexture TextureOf(Texture texture)
     {
-        if (texture.HandleOwner == deviceId && texture.Handle > 0 && texture.Handle <= textures.Count && textures[texture.Handle - 1] is { } entry)
+        if (texture.HandleOwner == deviceId && texture.Handle > 0 && texture.Handle <= textures.Count && textures[texture.Handle - 1] is { InUse: true } entry)
         {
             if (entry.Version != texture.Version)
             {
@@ -72,11 +80,29 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         var uploaded = Upload(texture);
         var slot = freeTextureSlots.Count > 0 ? freeTextureSlots.Pop() : Append(textures);
-        textures[slot] = new TextureEntry(texture, uploaded);
+        var added = textures[slot] ??= new TextureEntry();
+        added.Owner.SetTarget(texture);
+        added.Texture = uploaded;
+        added.Version = texture.Version;
+        added.InUse = true;
         texture.Handle = slot + 1;
         texture.HandleOwner = deviceId;
         TextureCount++;
         return uploaded;
+    }
+
+    /// <summary>Frees the GPU copy of a mesh the game is done with; drawing it again uploads it anew.</summary>
+    public void Release(MeshData data)
+    {
+        if (data.HandleOwner != deviceId || data.Handle <= 0 || data.Handle > meshes.Count || meshes[data.Handle - 1] is not { InUse: true } entry)
+            return;
+        Raylib.UnloadMesh(entry.Mesh);
+        entry.Mesh = default;
+        entry.InUse = false;
+        entry.Owner.SetTarget(null!);
+        freeMeshSlots.Push(data.Handle - 1);
+        MeshCount--;
+        data.Handle = 0;
     }
 
     /// <summary>Frees what belongs to meshes and textures that no longer exist.</summary>
@@ -84,20 +110,22 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         for (var i = 0; i < meshes.Count; i++)
         {
-            if (meshes[i] is { } entry && !entry.Owner.TryGetTarget(out _))
+            if (meshes[i] is { InUse: true } entry && !entry.Owner.TryGetTarget(out _))
             {
                 Raylib.UnloadMesh(entry.Mesh);
-                meshes[i] = null;
+                entry.Mesh = default;
+                entry.InUse = false;
                 freeMeshSlots.Push(i);
                 MeshCount--;
             }
         }
         for (var i = 0; i < textures.Count; i++)
         {
-            if (textures[i] is { } entry && !entry.Owner.TryGetTarget(out _))
+            if (textures[i] is { InUse: true } entry && !entry.Owner.TryGetTarget(out _))
             {
                 Raylib.UnloadTexture(entry.Texture);
-                textures[i] = null;
+                entry.Texture = default;
+                entry.InUse = false;
                 freeTextureSlots.Push(i);
                 TextureCount--;
             }
@@ -203,12 +231,12 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var entry in meshes)
         {
-            if (entry != null)
+            if (entry is { InUse: true })
                 Raylib.UnloadMesh(entry.Mesh);
         }
         foreach (var entry in textures)
         {
-            if (entry != null)
+            if (entry is { InUse: true })
                 Raylib.UnloadTexture(entry.Texture);
         }
         meshes.Clear();

@@ -38,6 +38,13 @@ public sealed class MeshData
     /// <summary>Call after editing positions, normals, colours or texture coordinates in place (indices stay).</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Frees the mesh's GPU copy at the end of this frame, rather than whenever the collector finds
+    /// the mesh unused: for meshes made for one object, when the object goes. Drawn again, it is
+    /// uploaded anew.
+    /// </summary>
+    public void Release() => MeshReleases.Add(this);
+
     /// <summary>Device handle, 0 until uploaded.</summary>
     internal int Handle { get; set; }
 
@@ -57,4 +64,28 @@ public sealed class MeshData
         }
         return (min, max);
     }
+}
+
+/// <summary>Meshes whose GPU copies are to be freed at the end of the frame, by the window's device.</summary>
+internal static class MeshReleases
+{
+    static readonly List<MeshData> Pending = [];
+
+    internal static int Count => Pending.Count;
+
+    internal static void Add(MeshData mesh)
+    {
+        if (mesh.Handle > 0 && !Pending.Contains(mesh))
+            Pending.Add(mesh);
+    }
+
+    /// <summary>Hands each pending mesh to <paramref name="release"/> and forgets them.</summary>
+    internal static void Drain(Action<MeshData> release)
+    {
+        foreach (var mesh in Pending)
+            release(mesh);
+        Pending.Clear();
+    }
+
+    internal static void Reset() => Pending.Clear();
 }

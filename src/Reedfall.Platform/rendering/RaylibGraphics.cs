@@ -17,6 +17,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     const int SweepEveryFrames = 600;
 
     readonly GpuResources resources = new();
+    readonly Action<MeshData> release;
     readonly LitShader shader = new();
     readonly FontFaces fonts;
     readonly RlTexture white;
@@ -30,6 +31,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public RaylibGraphics(string? fontPath, string? boldFontPath)
     {
+        release = resources.Release;
         fonts = new FontFaces(fontPath, boldFontPath);
         white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material = Raylib.LoadMaterialDefault();
@@ -219,6 +221,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Raylib.EndDrawing();
         inFrame = false;
         MeshesDrawn = meshesThisFrame;
+        if (MeshReleases.Count > 0)
+            MeshReleases.Drain(release);
         if (++framesSinceSweep >= SweepEveryFrames)
         {
             framesSinceSweep = 0;

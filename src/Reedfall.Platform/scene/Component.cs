@@ -87,7 +87,8 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabled && !Destroyed && GameObject.ActiveInHierarchy;
 
-    public bool IsDestroyed => Destroyed;
+    /// <summary>Destroyed, or on an object that was (a pooled copy handed back counts).</summary>
+    public bool IsDestroyed => Destroyed || GameObject is { Retired: true };
 
     public virtual void Awake() { }
 

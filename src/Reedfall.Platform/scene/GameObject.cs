@@ -28,9 +28,22 @@ public sealed class GameObject
 
     public Scene Scene { get; private set; }
 
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroyed, or handed back to its pool (then it waits there until the pool hands it out as new).</summary>
+    public bool IsDestroyed => Dead || Retired;
+
+    /// <summary>Destroyed for good: out of its scene and the lookups.</summary>
+    internal bool Dead { get; set; }
+
+    /// <summary>Part of a pooled copy that was destroyed: hidden and kept for the copy's next use.</summary>
+    internal bool Retired { get; set; }
 
     internal bool PendingDestroy { get; set; }
+
+    /// <summary>The pooled copy this object is part of, if its template keeps a pool.</summary>
+    internal PoolCopy? PoolCopy { get; set; }
+
+    /// <summary>Counts the times a pooled copy came back, so a timed destroy asked for in an earlier life is dropped.</summary>
+    internal int Incarnation { get; set; }
 
     public string Name
     {
@@ -40,7 +53,7 @@ public sealed class GameObject
             if (name == value)
                 return;
             // A destroyed object has left the index and must not come back into it.
-            if (!IsDestroyed)
+            if (!Dead)
                 ObjectIndex.Rename(this, name, value);
             name = value;
         }
@@ -53,7 +66,7 @@ public sealed class GameObject
         {
             if (tag == value)
                 return;
-            if (!IsDestroyed)
+            if (!Dead)
                 ObjectIndex.Retag(this, tag, value);
             tag = value;
         }
@@ -65,13 +78,13 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => activeSelf && !Dead && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
 
     public IReadOnlyList<Component> Components => components;
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value || IsDestroyed)
+        if (activeSelf == value || Dead)
             return;
         var was = ActiveInHierarchy;
         activeSelf = value;
@@ -240,11 +253,11 @@ public sealed class GameObject
 
     // ---- creation and destruction ----
 
-    /// <summary>Builds a copy of the template at a position and rotation.</summary>
+    /// <summary>Builds a copy of the template at a position and rotation (a pooled template hands out an idle copy).</summary>
     public static GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        template.Create(position, rotation, parent);
+        template.Pool?.Take(position, rotation, parent) ?? template.Create(position, rotation, parent);
 
-    public static GameObject Instantiate(ObjectTemplate template) => template.Create(Vector3.Zero, Quaternion.Identity, null);
+    public static GameObject Instantiate(ObjectTemplate template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
     /// <summary>Destroys the object at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
     public static void Destroy(GameObject? target, float delay = 0f)

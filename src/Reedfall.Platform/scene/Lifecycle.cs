@@ -28,7 +28,7 @@ internal static class Lifecycle
     static readonly List<Component> AllAwoken = [];
     static readonly List<GameObject> DestroyAtEnd = [];
     static readonly List<Component> DestroyComponentsAtEnd = [];
-    static readonly List<(GameObject Target, double Due)> TimedDestroys = [];
+    static readonly List<(GameObject Target, double Due, int Incarnation)> TimedDestroys = [];
     static readonly List<Component> DeferredAwake = [];
     static int deferDepth;
     static bool anyRemoved;
@@ -222,18 +222,34 @@ internal static class Lifecycle
             }
             return;
         }
-        TimedDestroys.Add((target, Time.Clock + delay));
+        TimedDestroys.Add((target, Time.Clock + delay, target.Incarnation));
     }
 
-    internal static void ScheduleDestroy(Component component) => DestroyComponentsAtEnd.Add(component);
+    internal static void ScheduleDestroy(Component component)
+    {
+        // A pooled copy that lost a part cannot be made as new again.
+        if (component.GameObject.PoolCopy is { } copy)
+            copy.Spoiled = true;
+        DestroyComponentsAtEnd.Add(component);
+    }
+
+    /// <summary>A pooled component taken again gets its Start once more, in the order its copy was built.</summary>
+    internal static void StartAgain(Component component)
+    {
+        if (!component.Awoken || !component.Started)
+            return;
+        component.Started = false;
+        PendingStart.Add(component);
+    }
 
     /// <summary>End of frame: timed destroys that are due, then every destroy asked for this frame.</summary>
     internal static void RunDestroys()
     {
         for (var i = TimedDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, due) = TimedDestroys[i];
-            if (target.IsDestroyed)
+            var (target, due, incarnation) = TimedDestroys[i];
+            // A pooled copy that came back since was asked to go in its last life, not in this one.
+            if (target.Dead || target.Incarnation != incarnation)
             {
                 TimedDestroys.RemoveAt(i);
             }
@@ -253,17 +269,36 @@ internal static class Lifecycle
         Compact();
     }
 
-    internal static void DestroyNow(GameObject target)
+    /// <summary>Destroys the object and its children; with <paramref name="recycle"/> a taken pooled copy goes back to its pool instead.</summary>
+    internal static void DestroyNow(GameObject target, bool recycle = true)
     {
-        if (target.IsDestroyed)
+        if (target.Dead)
             return;
+        if (target.PoolCopy is { } copy && copy.Taken)
+        {
+            if (recycle && target != copy.Root)
+            {
+                // Part of a copy: hidden until the whole copy returns.
+                target.PendingDestroy = false;
+                target.Retired = true;
+                target.SetActive(false);
+                return;
+            }
+            if (recycle && copy.Reusable)
+            {
+                copy.Pool.Return(copy);
+                return;
+            }
+            if (target == copy.Root)
+                copy.Pool.Forget(copy);
+        }
         for (var i = target.Transform.ChildCount - 1; i >= 0; i--)
-            DestroyNow(target.Transform.GetChild(i).GameObject);
+            DestroyNow(target.Transform.GetChild(i).GameObject, recycle);
         var components = Snapshots.Of(target.Components);
         foreach (var c in components)
             Retire(c);
         Snapshots.Return(components);
-        target.IsDestroyed = true;
+        target.Dead = true;
         if (target.Transform.Parent != null)
             target.Transform.Parent.Children.Remove(target.Transform);
         else
@@ -272,7 +307,7 @@ internal static class Lifecycle
         ObjectIndex.Remove(target);
     }
 
-    static void DestroyComponentNow(Component c)
+    internal static void DestroyComponentNow(Component c)
     {
         if (c.Destroyed)
             return;

@@ -151,11 +151,11 @@ public static class SceneManager
     static void DestroyEvery(Scene scene)
     {
         foreach (var root in scene.RootObjects.ToArray())
-            Lifecycle.DestroyNow(root);
+            Lifecycle.DestroyNow(root, recycle: false);
         for (var pass = 0; pass < 16 && scene.Objects.Count > 0; pass++)
         {
             foreach (var left in scene.Objects.ToArray())
-                Lifecycle.DestroyNow(left);
+                Lifecycle.DestroyNow(left, recycle: false);
         }
     }
 

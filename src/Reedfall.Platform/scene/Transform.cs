@@ -12,6 +12,12 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    // Colliders and rigidbodies in the physics world on this transform, and on it and below it: a
+    // move tells the physics world only when something under the moved transform can care.
+    internal int PhysicsHere;
+    internal int PhysicsInTree;
+    internal bool PhysicsMoved;
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -43,19 +49,31 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -67,7 +85,11 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorldMatrix);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            Moved();
+        }
     }
 
     public Quaternion Rotation
@@ -171,6 +193,7 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
+        CountPhysicsAbove(-PhysicsInTree);
         if (Parent != null)
             Parent.children.Remove(this);
         else
@@ -186,6 +209,7 @@ public sealed class Transform
         {
             GameObject.Scene?.AddRoot(GameObject);
         }
+        CountPhysicsAbove(PhysicsInTree);
         if (worldPositionStays)
         {
             Position = position;
@@ -193,7 +217,31 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
+        Moved();
         GameObject.OnHierarchyActiveChanged(wasActive);
+    }
+
+    /// <summary>A physics member joined (+1) or left (-1) this transform.</summary>
+    internal void CountPhysics(int delta)
+    {
+        PhysicsHere += delta;
+        PhysicsInTree += delta;
+        CountPhysicsAbove(delta);
+        Moved();
+    }
+
+    void CountPhysicsAbove(int delta)
+    {
+        if (delta == 0)
+            return;
+        for (var p = Parent; p != null; p = p.Parent)
+            p.PhysicsInTree += delta;
+    }
+
+    void Moved()
+    {
+        if (PhysicsInTree > 0 && !PhysicsMoved)
+            PhysicsSystem.TransformMoved(this);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

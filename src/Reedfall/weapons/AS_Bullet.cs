@@ -10,7 +10,7 @@ namespace Reedfall;
 /// struck one (a bullet without a collider makes none), and normally ends there. Its rays test
 /// <see cref="GameLayers.BulletRayMask"/>.
 /// </summary>
-public sealed class AS_Bullet : Component
+public sealed class AS_Bullet : Component, IReusable
 {
     /// <summary>The hit ray never shrinks below this, however slow the game runs.</summary>
     public const float ShortestHitRay = 0.5f;
@@ -67,6 +67,24 @@ public sealed class AS_Bullet : Component
         body = GetComponent<Rigidbody>();
         ownCollider = GetComponent<Collider>();
         look = GetComponent<MeshRenderer>();
+    }
+
+    /// <summary>A pooled bullet flies again as a new one: nothing struck, no target, no stretch flown.</summary>
+    public void OnReuse()
+    {
+        objectHittedList.Clear();
+        targetLookat = null;
+        targetLookatOffset = default;
+        TargetLocked = false;
+        hited = false;
+        cameraLook = false;
+        hitcount = 0;
+        targetcount = 0;
+        runningLength = 0f;
+        pointShoot = default;
+        hasRayFrom = false;
+        lastRayFrom = default;
+        Array.Clear(hits);
     }
 
     public override void Start()

@@ -10,7 +10,7 @@ namespace Reedfall;
 /// long as this component sits on the shot's root ahead of the pellets (first-frame calls run in the
 /// order the shot was built).
 /// </summary>
-public sealed class Spread : Component
+public sealed class Spread : Component, IReusable
 {
     public const int PelletCount = 8;
 
@@ -33,6 +33,9 @@ public sealed class Spread : Component
         if (missing != null)
             Log.Error($"Spread on \"{GameObject.Name}\": no pellet {missing} to turn; the others are fanned.");
     }
+
+    // A pooled shot's pellets come back in the turn of the first time, so the second is given again.
+    public void OnReuse() => runOnce = true;
 
     public override void Start()
     {

@@ -9,11 +9,11 @@ public static class BirdResources
     /// <summary>A puff of feathers that keeps turned toward the hunter's view.</summary>
     public static readonly ObjectTemplate MyEffect = new(Duckscript.EffectPath, () =>
     {
-        var feathers = GameObject.Instantiate(HitEffects.Feathers, Vector3.Zero, Quaternion.Identity);
+        var feathers = HitEffects.BuildFeathers();
         feathers.Name = "MyEffect";
         feathers.AddComponent(new MyEffect());
         return feathers;
-    });
+    }, pooled: true);
 
     /// <summary>Registers the birds' resources; registering again changes nothing.</summary>
     public static void Register()

@@ -16,14 +16,14 @@ public static class BulletTemplates
 
     /// <summary>One round from the scoped rifle.</summary>
     public static readonly ObjectTemplate Rifle = new("Bullet/Rifle", () =>
-        Round("RifleBullet", EffectArt.RifleTracer, mass: 0.08f));
+        Round("RifleBullet", EffectArt.RifleTracer, mass: 0.08f), pooled: true);
 
     /// <summary>
     /// One shotgun shot: a root holding the pellets "AS_Bullet (1)" to "AS_Bullet (8)", each a bullet of
     /// its own, which its <see cref="Spread"/> fans about the aim before they fly.
     /// </summary>
     public static readonly ObjectTemplate Shotgun = new("Bullet/Shotgun", () =>
-        Pellets("ShotgunShot", fly: true));
+        Pellets("ShotgunShot", fly: true), pooled: true);
 
     /// <summary>
     /// The shotgun's power shot: a blast at the fire spot, the ring of pellets creeping out of the

@@ -10,7 +10,10 @@ namespace Reedfall;
 public static class HitEffects
 {
     /// <summary>Light-brown and white feathers that tumble and drift down, over a faint puff.</summary>
-    public static readonly ObjectTemplate Feathers = new("Effect/Feathers", () =>
+    public static readonly ObjectTemplate Feathers = new("Effect/Feathers", BuildFeathers, pooled: true);
+
+    /// <summary>A new tree of the feathers effect, for templates that build on it.</summary>
+    public static GameObject BuildFeathers()
     {
         var root = Root("FeatherHit");
         var flakes = Part(root, "Flakes");
@@ -34,7 +37,7 @@ public static class HitEffects
         Puff(root, "Puff", count: 6, lifetime: 0.6f, spread: 90f, speedMin: 0.4f, speedMax: 1.2f, gravity: 0f, drag: 4f,
             startSize: 0.12f, endSize: 0.45f, EffectArt.FeatherPale.WithAlpha(0.45f), EffectArt.FeatherPale.WithAlpha(0f));
         return root;
-    });
+    }
 
     /// <summary>White-blue droplets thrown up and out, a little mist and a ripple ring on the surface.</summary>
     public static readonly ObjectTemplate Splash = new("Effect/Splash", () =>
@@ -63,7 +66,7 @@ public static class HitEffects
         ring.Duration = 0.9f;
         ring.Color = EffectArt.Foam.WithAlpha(0.85f);
         return root;
-    });
+    }, pooled: true);
 
     /// <summary>A grey-brown puff with a few dark grains of grit that fall back.</summary>
     public static readonly ObjectTemplate Dust = new("Effect/Dust", () =>
@@ -87,7 +90,7 @@ public static class HitEffects
         grit.SpinSpeed = 600f;
         grit.FadeOut = 0.2f;
         return root;
-    });
+    }, pooled: true);
 
     /// <summary>
     /// The power shot's blast at the fire spot: a white-hot flash, sparks thrown out and a puff of
@@ -109,7 +112,7 @@ public static class HitEffects
         smoke.StartRadius = 0.1f;
         smoke.Tints = [EffectArt.BlastSmoke, EffectArt.DustGrey];
         return root;
-    });
+    }, pooled: true);
 
     static GameObject Root(string name)
     {

@@ -27,11 +27,11 @@ public static class GunModels
 
     /// <summary>A spent shotgun shell: a small body that tumbles away and is gone 5 seconds later.</summary>
     public static readonly ObjectTemplate ShotgunShellTemplate = new("Shell/Shotgun", () =>
-        BuildShell("ShotgunShell", shotgunShell ??= GunMeshes.ShotgunShell(), new Vector3(0.022f, 0.022f, 0.06f)));
+        BuildShell("ShotgunShell", shotgunShell ??= GunMeshes.ShotgunShell(), new Vector3(0.022f, 0.022f, 0.06f)), pooled: true);
 
     /// <summary>A spent rifle case.</summary>
     public static readonly ObjectTemplate RifleCaseTemplate = new("Shell/Rifle", () =>
-        BuildShell("RifleCase", rifleCase ??= GunMeshes.RifleCase(), new Vector3(0.011f, 0.011f, 0.056f)));
+        BuildShell("RifleCase", rifleCase ??= GunMeshes.RifleCase(), new Vector3(0.011f, 0.011f, 0.056f)), pooled: true);
 
     /// <summary>
     /// The first gun: a pump shotgun (one cartridge chambered, the pump cycled after each shot, free
