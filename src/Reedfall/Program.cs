@@ -139,7 +139,11 @@ public static class Program
             stderr.WriteLine($"Reedfall: could not save the screenshot to {screenshot}");
         host.Shutdown();
         if (options.Stats)
+        {
             PrintStats(host.Stats, stdout);
+            if (host.FirstFrameShownMs is double shown)
+                stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "first frame shown {0:0} ms after start", shown));
+        }
         return shotMissing ? 1 : 0;
     }
 

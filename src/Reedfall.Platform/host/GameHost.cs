@@ -42,6 +42,9 @@ public sealed class GameHost : IDisposable
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Milliseconds from the process start to the end of this host's first frame (its swap); null before it.</summary>
+    public double? FirstFrameShownMs { get; private set; }
+
     /// <summary>
     /// Called once a frame with the input just polled, before anything reads it: a scripted hand
     /// (a demo or test bot) adds its mouse travel and presses here, as a person's would arrive.
@@ -102,6 +105,8 @@ public sealed class GameHost : IDisposable
         GuiSystem.RunPasses(device);
         AfterGui?.Invoke(device);
         device.EndFrame();
+        if (FirstFrameShownMs == null)
+            NoteFirstFrame();
 
         Scheduler.RunEndOfFrame();
         Lifecycle.RunDestroys();
@@ -136,6 +141,13 @@ public sealed class GameHost : IDisposable
         var frameSeconds = MathF.Max(Backend.NextFrameSecondsHint(), 1e-4f);
         var frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);
         Step(frames);
+    }
+
+    void NoteFirstFrame()
+    {
+        FirstFrameShownMs = StartClock.SinceProcessStartMs;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "first frame shown {0:0} ms after start", FirstFrameShownMs));
     }
 
     // Components hear of a change of focus only, not of every frame it holds.
