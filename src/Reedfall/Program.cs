@@ -50,6 +50,7 @@ public static class Program
             return CannotOpenWindow(noDisplay, stderr);
 
         Application.SetDataDirectory(dataDir);
+        DiskCache.Shared = new DiskCache(Path.Combine(dataDir, "cache"));
         // Before anything is written: from here on a quit signal ends the run with a save.
         using var quitSignals = QuitSignals.Install();
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
@@ -58,7 +59,9 @@ public static class Program
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} starts: data dir {2}, seed {3}, {4}",
             Title, Version, dataDir, seed, options.Headless ? "headless" : "window"));
         Rng.Reseed(seed);
+        var prefsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         PlayerPrefs.Open(dataDir);
+        StartClock.LogStep("opening the saved settings", prefsStart);
         try
         {
             return Play(options, stdout, stderr);
@@ -66,12 +69,14 @@ public static class Program
         finally
         {
             PlayerPrefs.SaveAndClose();
+            DiskCache.Shared = null;
             Log.CloseFile();
         }
     }
 
     static int Play(CommandLine options, TextWriter stdout, TextWriter stderr)
     {
+        var windowStart = System.Diagnostics.Stopwatch.GetTimestamp();
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with { Uncapped = options.Uncapped });
@@ -80,6 +85,7 @@ public static class Program
             backend.Dispose();
             return CannotOpenWindow(failure, stderr);
         }
+        StartClock.LogStep(options.Headless ? "the headless backend" : "the window, fonts and sound", windowStart);
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
         if (options.Autoplay)
             AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot();
@@ -125,7 +131,10 @@ public static class Program
             }
         };
 
+        var buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneManager.LoadNow(scene);
+        StartClock.LogStep($"building {scene}", buildStart);
+        if (Environment.GetEnvironmentVariable("TWICE") == "1") { buildStart = System.Diagnostics.Stopwatch.GetTimestamp(); SceneManager.LoadNow(scene); StartClock.LogStep($"building again {scene}", buildStart); }
         var maxFrames = options.Frames ?? long.MaxValue;
         host.Run(maxFrames, frame => captureThisFrame = screenshot != null && frame == maxFrames - 1);
         if (screenshot != null && !captured && !backend.CloseRequested)

@@ -76,6 +76,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         frameWatch.Restart();
+        var timeFirst = FirstFrameShownMs == null;
         Time.Advance(Backend.NextFrameSeconds());
 
         Backend.PollInput(inputState);
@@ -98,6 +99,9 @@ public sealed class GameHost : IDisposable
         Scheduler.RunRoutines();
         Lifecycle.RunDestroys();
 
+        if (timeFirst)
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Start-up: the first frame's starts and updates took {0:0} ms", frameWatch.Elapsed.TotalMilliseconds));
         var device = Backend.Graphics;
         device.BeginFrame(Color.Black);
         RenderSystem.Render(device);

@@ -95,6 +95,7 @@ public sealed class RaylibBackend : IPlatformBackend
             return;
         }
         Raylib.SetConfigFlags(flags);
+        var windowStart = Stopwatch.GetTimestamp();
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         // Checked before any other call: the rest of the library assumes a window and a context.
         IsReady = Raylib.IsWindowReady() && WindowHandleExists();
@@ -110,8 +111,13 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
+        StartClock.LogStep("opening the window", windowStart);
+        var fontsStart = Stopwatch.GetTimestamp();
         graphics = new RaylibGraphics(options.FontPath, options.BoldFontPath);
+        StartClock.LogStep("the fonts and the lit shader", fontsStart);
+        var audioStart = Stopwatch.GetTimestamp();
         audio = options.Audio ? RaylibAudioDevice.Create() : new SilentAudioDevice();
+        StartClock.LogStep("opening the sound device", audioStart);
     }
 
     /// <summary>

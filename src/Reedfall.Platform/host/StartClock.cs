@@ -22,7 +22,8 @@ public static class StartClock
     public static void LogStep(string step, long since)
     {
         var ms = Stopwatch.GetElapsedTime(since).TotalMilliseconds;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: {0} took {1:0} ms ({2:0} ms after start)", step, ms, SinceProcessStartMs));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: {0} took {1:0} ms ({2:0} ms after start; {3:0} ms compiling {4} methods so far)",
+            step, ms, SinceProcessStartMs, System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount()));
     }
 
     static double MeasureStart(out long ticks)

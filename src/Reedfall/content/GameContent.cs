@@ -12,7 +12,7 @@ public static class GameContent
 
     public static AudioClip Click => GameSounds.Click;
 
-    public static Texture MenuBackdrop => menuBackdrop ??= new Texture("MenuBackdrop", MenuArt.Backdrop());
+    public static Texture MenuBackdrop => menuBackdrop ??= new Texture("MenuBackdrop", GeneratedImages.GetOrPaint("menu backdrop", () => MenuArt.Backdrop()));
 
     public static Sprite CoinSprite => coinSprite ??= new Sprite("Coin", new Texture("Coin", MenuArt.Coin()));
 

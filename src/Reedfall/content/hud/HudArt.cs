@@ -49,7 +49,7 @@ public static class HudArt
     /// <summary>The six wave pictures in wave order, named "Season1" to "Season6".</summary>
     public static IReadOnlyList<Sprite> SeasonPictures => seasonSprites ??= MakeSeasons();
 
-    public static Sprite Duck => duck ??= new Sprite("DuckIcon", new Texture("DuckIcon", PaintDuck(56, 36)));
+    public static Sprite Duck => duck ??= new Sprite("DuckIcon", new Texture("DuckIcon", GeneratedImages.GetOrPaint("hud duck|56|36", () => PaintDuck(56, 36))));
 
     public static Sprite Cartridge => cartridge ??= new Sprite("Cartridge", new Texture("Cartridge", PaintCartridge(16, 48)));
 
