@@ -63,7 +63,9 @@ public static class HudArt
         for (var i = 0; i < sprites.Length; i++)
         {
             var name = $"Season{i + 1}";
-            sprites[i] = new Sprite(name, new Texture(name, PaintSeason(Seasons[i], SeasonWidth, SeasonHeight)));
+            var season = Seasons[i];
+            var picture = GeneratedImages.GetOrPaint($"season|{season}|{SeasonWidth}|{SeasonHeight}", () => PaintSeason(season, SeasonWidth, SeasonHeight));
+            sprites[i] = new Sprite(name, new Texture(name, picture));
         }
         return sprites;
     }
