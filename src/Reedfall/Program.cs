@@ -59,9 +59,8 @@ public static class Program
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} starts: data dir {2}, seed {3}, {4}",
             Title, Version, dataDir, seed, options.Headless ? "headless" : "window"));
         Rng.Reseed(seed);
-        var prefsStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        PlayerPrefs.Open(dataDir);
-        StartClock.LogStep("opening the saved settings", prefsStart);
+        // Read while the window opens; the first use of a saved setting waits for it.
+        PlayerPrefs.OpenInBackground(dataDir);
         try
         {
             return Play(options, stdout, stderr);
