@@ -151,3 +151,70 @@ public sealed class DiskCacheTests : IDisposable
         Assert.Contains(log.Lines, l => l.Message.Contains("could not be written"));
     }
 }
+
+/// <summary>The glyph atlases of the shipped faces, rasterised once and read back on later starts.</summary>
+public sealed class FontAtlasCacheTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "reedfall-cache-tests", Guid.NewGuid().ToString("N"));
+    readonly DiskCache? before = DiskCache.Shared;
+    readonly byte[] face = File.ReadAllBytes(RaylibBackendOptions.WithShippedFonts("test").FontPath!);
+    readonly int[] codepoints = FontFaces.Codepoints();
+
+    public FontAtlasCacheTests() => DiskCache.Shared = new DiskCache(folder);
+
+    public void Dispose()
+    {
+        DiskCache.Shared = before;
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_hit_is_the_fresh_atlas_byte_for_byte()
+    {
+        var fresh = FontAtlas.Rasterise(face, 48, codepoints);
+        var stored = FontAtlas.Get(face, 48, codepoints);
+        var read = FontAtlas.Get(face, 48, codepoints);
+
+        Assert.NotNull(fresh);
+        Assert.True(FontAtlas.Valid(fresh));
+        Assert.Equal(fresh, stored);
+        Assert.Equal(fresh, read);
+        Assert.Single(Directory.GetFiles(folder, "*.bin"));
+    }
+
+    [Fact]
+    public void Another_size_or_glyph_set_or_face_is_another_entry()
+    {
+        FontAtlas.Get(face, 48, codepoints);
+        FontAtlas.Get(face, 40, codepoints);
+        FontAtlas.Get(face, 48, codepoints[..100]);
+        var bold = File.ReadAllBytes(RaylibBackendOptions.WithShippedFonts("test").BoldFontPath!);
+        FontAtlas.Get(bold, 48, codepoints);
+
+        Assert.Equal(4, Directory.GetFiles(folder, "*.bin").Length);
+    }
+
+    [Fact]
+    public void A_damaged_atlas_is_logged_and_rasterised_again()
+    {
+        var fresh = FontAtlas.Get(face, 48, codepoints);
+        var file = Assert.Single(Directory.GetFiles(folder, "*.bin"));
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        using var log = Log.Capture();
+
+        var again = FontAtlas.Get(face, 48, codepoints);
+
+        Assert.Equal(fresh, again);
+        Assert.Contains(log.Lines, l => l.Message.Contains("is cut short"));
+        Assert.Equal(bytes.Length, new FileInfo(file).Length);
+    }
+
+    [Fact]
+    public void A_file_that_is_no_face_gives_no_atlas_and_stores_nothing()
+    {
+        Assert.Null(FontAtlas.Get(new byte[4000], 48, codepoints));
+        Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder, "*.bin").Length > 0);
+    }
+}
