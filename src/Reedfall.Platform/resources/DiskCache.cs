@@ -43,19 +43,35 @@ public sealed class DiskCache
     public byte[]? Read(string key)
     {
         var path = PathOf(key);
-        byte[] file;
+        var header = new byte[HeaderBytes];
+        byte[] payload;
+        string? problem;
         try
         {
             if (!File.Exists(path))
                 return null;
-            file = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            var length = stream.Length;
+            var got = stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false);
+            problem = got < HeaderBytes ? "is cut short" : HeaderProblem(header, key, length);
+            // Read straight into the array handed back: a picture is copied once on its way in.
+            payload = problem == null ? new byte[length - HeaderBytes] : [];
+            if (problem == null)
+                stream.ReadExactly(payload);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"Cache file {path} could not be read ({e.Message}); making it again.");
             return null;
         }
-        if (Problem(file, key) is { } problem)
+        if (problem == null)
+        {
+            Span<byte> hash = stackalloc byte[HashBytes];
+            SHA256.HashData(payload, hash);
+            if (!hash.SequenceEqual(header.AsSpan(16 + HashBytes, HashBytes)))
+                problem = "is damaged";
+        }
+        if (problem != null)
         {
             Log.Info($"Cache file {path} {problem}; making it again.");
             TryDelete(path);
@@ -63,7 +79,7 @@ public sealed class DiskCache
         }
         // Read now: it is among the last to go when the folder is over its cap.
         TryTouch(path);
-        return file[HeaderBytes..];
+        return payload;
     }
 
     /// <summary>Stores <paramref name="payload"/> under <paramref name="key"/>, then trims the folder to its cap. A failure is logged and forgotten.</summary>
@@ -121,22 +137,17 @@ public sealed class DiskCache
         }
     }
 
-    static string? Problem(byte[] file, string key)
+    static string? HeaderProblem(byte[] header, string key, long fileLength)
     {
-        if (file.Length < HeaderBytes)
-            return "is cut short";
-        if (!file.AsSpan(0, 4).SequenceEqual(Magic))
+        if (!header.AsSpan(0, 4).SequenceEqual(Magic))
             return "is not a cache file";
-        if (BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != FormatVersion)
+        if (BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(4)) != FormatVersion)
             return "is of another version";
-        if (!file.AsSpan(8, HashBytes).SequenceEqual(KeyHash(key)))
+        if (!header.AsSpan(8, HashBytes).SequenceEqual(KeyHash(key)))
             return "holds another key";
-        if (BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(8 + HashBytes)) != file.Length - HeaderBytes)
-            return "is cut short";
-        Span<byte> hash = stackalloc byte[HashBytes];
-        SHA256.HashData(file.AsSpan(HeaderBytes), hash);
-        if (!hash.SequenceEqual(file.AsSpan(16 + HashBytes, HashBytes)))
-            return "is damaged";
+        var length = BinaryPrimitives.ReadInt64LittleEndian(header.AsSpan(8 + HashBytes));
+        if (length != fileLength - HeaderBytes || length > int.MaxValue)
+            return length > fileLength - HeaderBytes ? "is cut short" : "is longer than it says";
         return null;
     }
 

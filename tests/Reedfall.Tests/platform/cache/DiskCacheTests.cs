@@ -89,7 +89,7 @@ public sealed class DiskCacheTests : IDisposable
         { "empty", f => File.WriteAllBytes(f, []), "is cut short" },
         { "a flipped pixel", f => { var b = File.ReadAllBytes(f); b[^5] ^= 0x40; File.WriteAllBytes(f, b); }, "is damaged" },
         { "another version", f => { var b = File.ReadAllBytes(f); BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), DiskCache.FormatVersion + 1); File.WriteAllBytes(f, b); }, "is of another version" },
-        { "not a cache file", f => File.WriteAllText(f, "some text that is long enough to pass for a header of a cache file, but is not one"), "is not a cache file" },
+        { "not a cache file", f => File.WriteAllText(f, "some text that is long enough to pass for the header of a cache file and for a few bytes after it, but is not one"), "is not a cache file" },
         { "another key's file", f => { var b = File.ReadAllBytes(f); b[9] ^= 1; File.WriteAllBytes(f, b); }, "holds another key" },
     };
 
