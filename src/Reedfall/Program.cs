@@ -135,7 +135,15 @@ public static class Program
         StartClock.LogStep($"building {scene}", buildStart);
         if (Environment.GetEnvironmentVariable("TWICE") == "1") { buildStart = System.Diagnostics.Stopwatch.GetTimestamp(); SceneManager.LoadNow(scene); StartClock.LogStep($"building again {scene}", buildStart); }
         var maxFrames = options.Frames ?? long.MaxValue;
-        host.Run(maxFrames, frame => captureThisFrame = screenshot != null && frame == maxFrames - 1);
+        var startLogged = false;
+        host.Run(maxFrames, frame =>
+        {
+            captureThisFrame = screenshot != null && frame == maxFrames - 1;
+            if (frame == 1)
+                startLogged = LogFirstFrame(host);
+        });
+        if (!startLogged)
+            LogFirstFrame(host);
         if (screenshot != null && !captured && !backend.CloseRequested)
         {
             // The game quit before the last frame: keep the frame it ended on.
@@ -153,6 +161,15 @@ public static class Program
                 stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "first frame shown {0:0} ms after start", shown));
         }
         return shotMissing ? 1 : 0;
+    }
+
+    static bool LogFirstFrame(GameHost host)
+    {
+        if (host.FirstFrameShownMs is not double shown)
+            return false;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: the first frame's starts and updates took {0:0} ms", host.FirstFrameUpdateMs));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame shown {0:0} ms after start", shown));
+        return true;
     }
 
     static int CannotOpenWindow(string reason, TextWriter stderr)

@@ -45,6 +45,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Milliseconds from the process start to the end of this host's first frame (its swap); null before it.</summary>
     public double? FirstFrameShownMs { get; private set; }
 
+    /// <summary>Milliseconds of the first frame before its drawing began (scene load, starts, updates).</summary>
+    public double FirstFrameUpdateMs { get; private set; }
+
     /// <summary>
     /// Called once a frame with the input just polled, before anything reads it: a scripted hand
     /// (a demo or test bot) adds its mouse travel and presses here, as a person's would arrive.
@@ -100,8 +103,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunDestroys();
 
         if (timeFirst)
-            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "Start-up: the first frame's starts and updates took {0:0} ms", frameWatch.Elapsed.TotalMilliseconds));
+            FirstFrameUpdateMs = frameWatch.Elapsed.TotalMilliseconds;
         var device = Backend.Graphics;
         device.BeginFrame(Color.Black);
         RenderSystem.Render(device);
@@ -110,7 +112,7 @@ public sealed class GameHost : IDisposable
         AfterGui?.Invoke(device);
         device.EndFrame();
         if (FirstFrameShownMs == null)
-            NoteFirstFrame();
+            FirstFrameShownMs = StartClock.SinceProcessStartMs;
 
         Scheduler.RunEndOfFrame();
         Lifecycle.RunDestroys();
@@ -145,13 +147,6 @@ public sealed class GameHost : IDisposable
         var frameSeconds = MathF.Max(Backend.NextFrameSecondsHint(), 1e-4f);
         var frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);
         Step(frames);
-    }
-
-    void NoteFirstFrame()
-    {
-        FirstFrameShownMs = StartClock.SinceProcessStartMs;
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "first frame shown {0:0} ms after start", FirstFrameShownMs));
     }
 
     // Components hear of a change of focus only, not of every frame it holds.
