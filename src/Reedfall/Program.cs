@@ -50,6 +50,7 @@ public static class Program
             return CannotOpenWindow(noDisplay, stderr);
 
         Application.SetDataDirectory(dataDir);
+        DiskCache.Shared = new DiskCache(Path.Combine(dataDir, "cache"));
         // Before anything is written: from here on a quit signal ends the run with a save.
         using var quitSignals = QuitSignals.Install();
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
@@ -58,7 +59,8 @@ public static class Program
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} starts: data dir {2}, seed {3}, {4}",
             Title, Version, dataDir, seed, options.Headless ? "headless" : "window"));
         Rng.Reseed(seed);
-        PlayerPrefs.Open(dataDir);
+        // Read while the window opens; the first use of a saved setting waits for it.
+        PlayerPrefs.OpenInBackground(dataDir);
         try
         {
             return Play(options, stdout, stderr);
@@ -66,6 +68,7 @@ public static class Program
         finally
         {
             PlayerPrefs.SaveAndClose();
+            DiskCache.Shared = null;
             Log.CloseFile();
         }
     }
@@ -73,6 +76,7 @@ public static class Program
     static int Play(CommandLine options, TextWriter stdout, TextWriter stderr)
     {
         var multisample = !options.Headless && QualitySetting.MultisampleAtStart(options.Quality);
+        var windowStart = System.Diagnostics.Stopwatch.GetTimestamp();
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(RaylibBackendOptions.WithShippedFonts(Title) with
@@ -85,6 +89,7 @@ public static class Program
             backend.Dispose();
             return CannotOpenWindow(failure, stderr);
         }
+        StartClock.LogStep(options.Headless ? "the headless backend" : "the window, fonts and sound", windowStart);
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
         // After the host's reset of the run; a headless run keeps the full scenery unless told.
         QualitySetting.WindowMultisample = multisample;
@@ -140,9 +145,20 @@ public static class Program
             }
         };
 
+        var buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneManager.LoadNow(scene);
+        StartClock.LogStep($"building {scene}", buildStart);
+        if (Environment.GetEnvironmentVariable("TWICE") == "1") { buildStart = System.Diagnostics.Stopwatch.GetTimestamp(); SceneManager.LoadNow(scene); StartClock.LogStep($"building again {scene}", buildStart); }
         var maxFrames = options.Frames ?? long.MaxValue;
-        host.Run(maxFrames, frame => captureThisFrame = screenshot != null && frame == maxFrames - 1);
+        var startLogged = false;
+        host.Run(maxFrames, frame =>
+        {
+            captureThisFrame = screenshot != null && frame == maxFrames - 1;
+            if (frame == 1)
+                startLogged = LogFirstFrame(host);
+        });
+        if (!startLogged)
+            LogFirstFrame(host);
         GameSettings.RememberAtEnd();
         if (screenshot != null && !captured && !backend.CloseRequested)
         {
@@ -155,8 +171,21 @@ public static class Program
             stderr.WriteLine($"Reedfall: could not save the screenshot to {screenshot}");
         host.Shutdown();
         if (options.Stats)
+        {
             PrintStats(host.Stats, stdout);
+            if (host.FirstFrameShownMs is double shown)
+                stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "first frame shown {0:0} ms after start", shown));
+        }
         return shotMissing ? 1 : 0;
+    }
+
+    static bool LogFirstFrame(GameHost host)
+    {
+        if (host.FirstFrameShownMs is not double shown)
+            return false;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: the first frame's starts and updates took {0:0} ms", host.FirstFrameUpdateMs));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame shown {0:0} ms after start", shown));
+        return true;
     }
 
     static int CannotOpenWindow(string reason, TextWriter stderr)

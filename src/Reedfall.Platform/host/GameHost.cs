@@ -42,6 +42,12 @@ public sealed class GameHost : IDisposable
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Milliseconds from the process start to the end of this host's first frame (its swap); null before it.</summary>
+    public double? FirstFrameShownMs { get; private set; }
+
+    /// <summary>Milliseconds of the first frame before its drawing began (scene load, starts, updates).</summary>
+    public double FirstFrameUpdateMs { get; private set; }
+
     /// <summary>
     /// Called once a frame with the input just polled, before anything reads it: a scripted hand
     /// (a demo or test bot) adds its mouse travel and presses here, as a person's would arrive.
@@ -73,6 +79,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         frameWatch.Restart();
+        var timeFirst = FirstFrameShownMs == null;
         var realSeconds = Backend.NextFrameSeconds();
         if (SceneSuspension.Overlay is { } overlay)
         {
@@ -101,6 +108,8 @@ public sealed class GameHost : IDisposable
         Scheduler.RunRoutines();
         Lifecycle.RunDestroys();
 
+        if (timeFirst)
+            FirstFrameUpdateMs = frameWatch.Elapsed.TotalMilliseconds;
         var device = Backend.Graphics;
         device.BeginFrame(Color.Black);
         RenderSystem.Render(device);
@@ -108,6 +117,8 @@ public sealed class GameHost : IDisposable
         GuiSystem.RunPasses(device);
         AfterGui?.Invoke(device);
         device.EndFrame();
+        if (FirstFrameShownMs == null)
+            FirstFrameShownMs = StartClock.SinceProcessStartMs;
 
         Scheduler.RunEndOfFrame();
         Lifecycle.RunDestroys();

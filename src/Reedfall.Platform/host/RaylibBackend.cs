@@ -96,6 +96,7 @@ public sealed class RaylibBackend : IPlatformBackend, IWindowControl
         }
         Raylib.SetConfigFlags(flags);
         NativeLog.ListenForRenderer();
+        var windowStart = Stopwatch.GetTimestamp();
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         NativeLog.StopListening();
         // Checked before any other call: the rest of the library assumes a window and a context.
@@ -112,8 +113,13 @@ public sealed class RaylibBackend : IPlatformBackend, IWindowControl
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
+        StartClock.LogStep("opening the window", windowStart);
+        var fontsStart = Stopwatch.GetTimestamp();
         graphics = new RaylibGraphics(options.FontPath, options.BoldFontPath);
+        StartClock.LogStep("the fonts and the lit shader", fontsStart);
+        var audioStart = Stopwatch.GetTimestamp();
         audio = options.Audio ? RaylibAudioDevice.Create() : new SilentAudioDevice();
+        StartClock.LogStep("opening the sound device", audioStart);
     }
 
     /// <summary>

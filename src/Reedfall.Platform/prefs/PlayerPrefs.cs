@@ -16,19 +16,36 @@ public static class PlayerPrefs
     static PrefsStore? store;
     [KeptAcrossRuns("the program opens the saved settings before the run starts")]
     static string? storeDirectory;
+    // An open begun by OpenInBackground; every use of the store waits for it first.
+    [KeptAcrossRuns("the program opens the saved settings before the run starts")]
+    static Task? opening;
 
     /// <summary>Whether a file is open, so that <see cref="Save"/> makes changes durable.</summary>
-    public static bool IsPersistent => store != null;
+    public static bool IsPersistent => JoinedStore() != null;
 
     /// <summary>The open file, or null when running in memory.</summary>
-    public static string? FilePath => store?.Path;
+    public static string? FilePath => JoinedStore()?.Path;
 
     /// <summary>
     /// Why progress is not reaching the disk now, in a few words for the player; null while saving
     /// works, and for a store that runs in memory on purpose (tests, tools).
     /// </summary>
-    [field: KeptAcrossRuns("the program opens the saved settings before the run starts")]
-    public static string? SaveProblem { get; internal set; }
+    public static string? SaveProblem
+    {
+        get
+        {
+            Join();
+            return saveProblem;
+        }
+        internal set
+        {
+            Join();
+            saveProblem = value;
+        }
+    }
+
+    [KeptAcrossRuns("the program opens the saved settings before the run starts")]
+    static string? saveProblem;
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="directory"/> and loads every saved key,
@@ -38,23 +55,69 @@ public static class PlayerPrefs
     /// </summary>
     public static bool Open(string directory)
     {
-        Close();
-        Values.Clear();
-        Pending.Clear();
-        pendingDeleteAll = false;
-        storeDirectory = directory;
-        store = PrefsStore.Open(directory, Values, null, out var problem, out _);
-        SaveProblem = problem;
-        return store != null;
+        Join();
+        return OpenNow(directory);
+    }
+
+    /// <summary>
+    /// <see cref="Open"/> on a worker thread, so that the file is read while the window opens; the
+    /// first use of the store (any read, write or save) waits until it is done.
+    /// </summary>
+    public static void OpenInBackground(string directory)
+    {
+        Join();
+        // Nothing touches the store until the join, which orders the worker's writes before every read.
+        opening = Task.Run(() => OpenNow(directory));
     }
 
     /// <summary>Closes the file without saving; the values stay readable in memory, which is all there is from now on.</summary>
     public static void Close()
     {
+        Join();
+        CloseNow();
+    }
+
+    static bool OpenNow(string directory)
+    {
+        CloseNow();
+        Values.Clear();
+        Pending.Clear();
+        pendingDeleteAll = false;
+        storeDirectory = directory;
+        store = PrefsStore.Open(directory, Values, null, out var problem, out _);
+        saveProblem = problem;
+        return store != null;
+    }
+
+    static void CloseNow()
+    {
         store?.Dispose();
         store = null;
         storeDirectory = null;
-        SaveProblem = null;
+        saveProblem = null;
+    }
+
+    /// <summary>Waits for an open begun in the background, if any.</summary>
+    static void Join()
+    {
+        if (opening == null)
+            return;
+        var task = opening;
+        opening = null;
+        task.GetAwaiter().GetResult();
+    }
+
+    // The store after any open begun in the background; every read of the class goes through one of these.
+    static PrefsStore? JoinedStore()
+    {
+        Join();
+        return store;
+    }
+
+    static Dictionary<string, PrefValue> JoinedValues()
+    {
+        Join();
+        return Values;
     }
 
     /// <summary>The end of a run: saves what is pending, then closes the file.</summary>
@@ -66,13 +129,13 @@ public static class PlayerPrefs
 
     /// <summary>The saved integer, or 0 when the key is absent or holds a text.</summary>
     public static int GetInt(string key) =>
-        Values.TryGetValue(key, out var value) && value.Kind == PrefKind.Int ? value.Int : 0;
+        JoinedValues().TryGetValue(key, out var value) && value.Kind == PrefKind.Int ? value.Int : 0;
 
     /// <summary>The saved text, or "" when the key is absent or holds an integer.</summary>
     public static string GetString(string key) =>
-        Values.TryGetValue(key, out var value) && value.Kind == PrefKind.Text ? value.Text ?? "" : "";
+        JoinedValues().TryGetValue(key, out var value) && value.Kind == PrefKind.Text ? value.Text ?? "" : "";
 
-    public static bool HasKey(string key) => Values.ContainsKey(key);
+    public static bool HasKey(string key) => JoinedValues().ContainsKey(key);
 
     public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
@@ -80,12 +143,14 @@ public static class PlayerPrefs
 
     public static void DeleteKey(string key)
     {
+        Join();
         if (Values.Remove(key))
             Pending.Add(key);
     }
 
     public static void DeleteAll()
     {
+        Join();
         Values.Clear();
         Pending.Clear();
         pendingDeleteAll = true;
@@ -97,6 +162,7 @@ public static class PlayerPrefs
     /// </summary>
     public static void Save()
     {
+        Join();
         // With nothing to write, a file that could not be opened is still tried, so that the
         // problem clears once it is gone.
         if (Pending.Count == 0 && !pendingDeleteAll && (store != null || storeDirectory == null))
@@ -113,8 +179,8 @@ public static class PlayerPrefs
             return null;
         if (store != null)
         {
-            var failure = store.Commit(Values, Pending, pendingDeleteAll, SaveProblem);
-            SaveProblem = failure?.Problem;
+            var failure = store.Commit(Values, Pending, pendingDeleteAll, saveProblem);
+            saveProblem = failure?.Problem;
             if (failure != null)
             {
                 if (failure.Value.Damaged)
@@ -133,12 +199,13 @@ public static class PlayerPrefs
     }
 
     /// <summary>The open file, for tests that look at its connection.</summary>
-    internal static PrefsStore? Store => store;
+    internal static PrefsStore? Store => JoinedStore();
 
     /// <summary>Closes any file without saving and forgets every value (a fresh start for tests).</summary>
     internal static void Reset()
     {
-        Close();
+        Join();
+        CloseNow();
         Values.Clear();
         Pending.Clear();
         pendingDeleteAll = false;
@@ -151,14 +218,14 @@ public static class PlayerPrefs
     static bool Reopen(string directory)
     {
         var fromFile = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        var reopened = PrefsStore.Open(directory, fromFile, SaveProblem, out var problem, out var startedAnew);
+        var reopened = PrefsStore.Open(directory, fromFile, saveProblem, out var problem, out var startedAnew);
         // The file read before is gone aside (even when no new one could be made): what memory
         // holds is all there is of it now.
         if (startedAnew)
             Pending.UnionWith(Values.Keys);
         if (reopened == null)
         {
-            SaveProblem = problem;
+            saveProblem = problem;
             return false;
         }
         store = reopened;
@@ -184,6 +251,7 @@ public static class PlayerPrefs
 
     static void Set(string key, PrefValue value)
     {
+        Join();
         // Many game events rewrite a value they did not change; leaving those out keeps their save free.
         if (Values.TryGetValue(key, out var old) && old == value)
             return;

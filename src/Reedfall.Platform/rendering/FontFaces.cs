@@ -78,26 +78,38 @@ internal sealed unsafe class FontFaces : IDisposable
             font = Raylib.GetFontDefault();
             return false;
         }
-        var codepoints = Codepoints();
-        fixed (int* points = codepoints)
+        byte[] file;
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(path + "\0");
-            fixed (byte* name = bytes)
-                font = Raylib.LoadFontEx((sbyte*)name, BaseSize, points, codepoints.Length);
+            file = File.ReadAllBytes(path);
         }
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"file could not be read: {path}";
             font = Raylib.GetFontDefault();
             return false;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Rasterised once; later starts read the atlas and its levels from the cache.
+        var atlas = FontAtlas.Get(file, BaseSize, Codepoints());
+        if (atlas == null)
+        {
+            problem = $"file could not be read: {path}";
+            font = Raylib.GetFontDefault();
+            return false;
+        }
+        font = FontAtlas.ToFont(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            problem = $"atlas could not be uploaded: {path}";
+            font = Raylib.GetFontDefault();
+            return false;
+        }
         return true;
     }
 
     /// <summary>Printable ASCII, Latin-1, and the dashes, quotes, bullets, arrows and marks a game's texts use.</summary>
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>(240);
         for (var c = 32; c < 127; c++)

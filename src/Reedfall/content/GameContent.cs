@@ -12,7 +12,8 @@ public static class GameContent
 
     public static AudioClip Click => GameSounds.Click;
 
-    public static Texture MenuBackdrop => menuBackdrop ??= new Texture("MenuBackdrop", MenuArt.Veiled(MenuArt.Backdrop(), MenuArt.BackdropVeil));
+    public static Texture MenuBackdrop => menuBackdrop ??= new Texture("MenuBackdrop",
+        GeneratedImages.GetOrPaint("menu backdrop veiled", () => MenuArt.Veiled(MenuArt.Backdrop(), MenuArt.BackdropVeil)));
 
     public static Sprite CoinSprite => coinSprite ??= new Sprite("Coin", new Texture("Coin", MenuArt.Coin()));
 

@@ -34,7 +34,11 @@ internal static class ButtonArt
     static readonly Color LockShackle = new(176, 172, 166);
     static readonly Color LockDark = new(36, 36, 40);
 
-    public static ImageData Plate(PlateStyle style, Vector2 size, bool pressed)
+    // Painting every plate takes longer than the rest of a start: each is kept in the cache by its inputs.
+    public static ImageData Plate(PlateStyle style, Vector2 size, bool pressed) =>
+        GeneratedImages.GetOrPaint($"plate|{style}|{size}|{pressed}", () => PaintedPlate(style, size, pressed));
+
+    static ImageData PaintedPlate(PlateStyle style, Vector2 size, bool pressed)
     {
         var image = Canvas(size);
         PaintPlate(image, Area(image), style, pressed);
@@ -42,7 +46,10 @@ internal static class ButtonArt
     }
 
     /// <summary>A greyed plate with a padlock in its top-right corner, clear of a caption in the middle.</summary>
-    public static ImageData Locked(PlateStyle style, Vector2 size)
+    public static ImageData Locked(PlateStyle style, Vector2 size) =>
+        GeneratedImages.GetOrPaint($"locked|{style}|{size}", () => PaintedLocked(style, size));
+
+    static ImageData PaintedLocked(PlateStyle style, Vector2 size)
     {
         var image = Canvas(size);
         var area = Area(image);
@@ -54,9 +61,12 @@ internal static class ButtonArt
     }
 
     /// <summary>A plate with a speaker at its left: sounding waves on the "On" look, a cross on the "Off" look.</summary>
-    public static ImageData SoundPlate(PlateStyle style, Vector2 size, bool soundOn)
+    public static ImageData SoundPlate(PlateStyle style, Vector2 size, bool soundOn) =>
+        GeneratedImages.GetOrPaint($"sound|{style}|{size}|{soundOn}", () => PaintedSoundPlate(style, size, soundOn));
+
+    static ImageData PaintedSoundPlate(PlateStyle style, Vector2 size, bool soundOn)
     {
-        var image = Plate(style, size, soundOn);
+        var image = PaintedPlate(style, size, soundOn);
         var s = MathF.Min(size.Y * 0.5f, 40f) * Scale;
         var cx = (size.Y * 0.55f) * Scale;
         var cy = image.Height / 2f + (soundOn ? Sink * Scale : -Sink * Scale / 2f);
@@ -72,10 +82,25 @@ internal static class ButtonArt
     {
         var w = (int)MathF.Ceiling(card.X) * Scale;
         var h = (int)MathF.Ceiling(card.Y) * Scale;
-        var image = new ImageData(w * 3, h * 2);
+        var image = GeneratedImages.GetOrPaint($"sheet|{style}|{card}|{mapPrice}|{gunPrice}", () => PaintedSheet(style, w, h, mapPrice, gunPrice));
         string[] rows = ["Map", "Gun"];
-        int[] prices = [mapPrice, gunPrice];
         var sprites = new List<(string Name, Rect Region)>();
+        for (var row = 0; row < 2; row++)
+        {
+            for (var column = 0; column < 3; column++)
+                sprites.Add((rows[row] + (column switch { 0 => "Locked", 1 => "Off", _ => "On" }), new Rect(column * w, row * h, w, h)));
+        }
+        var texture = new Texture(ButtonLooks.SheetPath, image);
+        var result = new Sprite[sprites.Count];
+        for (var i = 0; i < result.Length; i++)
+            result[i] = new Sprite(sprites[i].Name, texture, sprites[i].Region);
+        return result;
+    }
+
+    static ImageData PaintedSheet(PlateStyle style, int w, int h, int mapPrice, int gunPrice)
+    {
+        var image = new ImageData(w * 3, h * 2);
+        int[] prices = [mapPrice, gunPrice];
         for (var row = 0; row < 2; row++)
         {
             for (var column = 0; column < 3; column++)
@@ -93,14 +118,9 @@ internal static class ButtonArt
                 {
                     PaintPlate(image, area, style, pressed: column == 2);
                 }
-                sprites.Add((rows[row] + (column switch { 0 => "Locked", 1 => "Off", _ => "On" }), cell));
             }
         }
-        var texture = new Texture(ButtonLooks.SheetPath, image);
-        var result = new Sprite[sprites.Count];
-        for (var i = 0; i < result.Length; i++)
-            result[i] = new Sprite(sprites[i].Name, texture, sprites[i].Region);
-        return result;
+        return image;
     }
 
     static PlateStyle LockedStyle(PlateStyle style) => style with { Face = LockedFace, Rim = LockedRim };

@@ -49,7 +49,7 @@ public static class HudArt
     /// <summary>The six wave pictures in wave order, named "Season1" to "Season6".</summary>
     public static IReadOnlyList<Sprite> SeasonPictures => seasonSprites ??= MakeSeasons();
 
-    public static Sprite Duck => duck ??= new Sprite("DuckIcon", new Texture("DuckIcon", PaintDuck(56, 36)));
+    public static Sprite Duck => duck ??= new Sprite("DuckIcon", new Texture("DuckIcon", GeneratedImages.GetOrPaint("hud duck|56|36", () => PaintDuck(56, 36))));
 
     public static Sprite Cartridge => cartridge ??= new Sprite("Cartridge", new Texture("Cartridge", PaintCartridge(16, 48)));
 
@@ -63,7 +63,9 @@ public static class HudArt
         for (var i = 0; i < sprites.Length; i++)
         {
             var name = $"Season{i + 1}";
-            sprites[i] = new Sprite(name, new Texture(name, PaintSeason(Seasons[i], SeasonWidth, SeasonHeight)));
+            var season = Seasons[i];
+            var picture = GeneratedImages.GetOrPaint($"season|{season}|{SeasonWidth}|{SeasonHeight}", () => PaintSeason(season, SeasonWidth, SeasonHeight));
+            sprites[i] = new Sprite(name, new Texture(name, picture));
         }
         return sprites;
     }

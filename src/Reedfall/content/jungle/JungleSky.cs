@@ -27,7 +27,7 @@ internal static class JungleSky
     [KeptAcrossRuns("generated once, the same for every run")]
     static Texture? texture;
 
-    public static Texture Picture => texture ??= new Texture("JungleSky", SkyPainter.Paint(1024, 512, ColorAt));
+    public static Texture Picture => texture ??= new Texture("JungleSky", GeneratedImages.GetOrPaint("jungle sky|1024|512", () => SkyPainter.Paint(1024, 512, ColorAt)));
 
     /// <summary>The sky object: the shared dome mesh, unlit, with the afternoon painted on it, kept round the camera.</summary>
     public static GameObject Create() => SkyDome.Create(Picture);

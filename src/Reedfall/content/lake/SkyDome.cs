@@ -44,7 +44,7 @@ public sealed class SkyDome : Component
     public static MeshData Mesh => mesh ??= BuildMesh();
 
     /// <summary>Azimuth runs across (0 = +Z, turning right), elevation from +90° at the top row to -90° at the bottom.</summary>
-    public static Texture Picture => texture ??= new Texture("DuskSky", SkyPainter.Paint(TextureWidth, TextureHeight, DuskSky.ColorAt));
+    public static Texture Picture => texture ??= new Texture("DuskSky", GeneratedImages.GetOrPaint($"dusk sky|{TextureWidth}|{TextureHeight}", () => SkyPainter.Paint(TextureWidth, TextureHeight, DuskSky.ColorAt)));
 
     /// <summary>The unit direction a texture coordinate of the dome points along.</summary>
     public static Vector3 DirectionOf(float u, float v) =>

@@ -80,7 +80,8 @@ public static class GameSounds
         {
             if (recipe.Name != name)
                 continue;
-            clip = recipe.Make(new SoundSynth(recipe.Seed));
+            // Synthesis is a good part of a play scene's build: the clips are kept in the cache.
+            clip = GeneratedSounds.GetOrMake($"sound|{recipe.Name}|{recipe.Seed}", () => recipe.Make(new SoundSynth(recipe.Seed)));
             Made[name] = clip;
             return clip;
         }
