@@ -24,6 +24,7 @@ public sealed class CommandLine
     public QualityLevel? Quality;
     public bool Dev;
     public bool Offline;
+    public bool Online;
     public bool ImguiHud;
     public Reedfall.Ads.HouseAdMode? Ads;
 
@@ -52,6 +53,7 @@ public sealed class CommandLine
                               graphics quality for this run only (anti-aliasing on high)
           --dev               developer keys: C steps the gun's state, P the player's station
           --offline           answer the internet check "no" (the feedback prompt stays away)
+          --online            answer the internet check "yes" without asking the network (demos)
           --imgui-hud         show the immediate-mode overlay HUD in the plays (this run only)
           --ads on|off|fail-load|fail-show
                               the game's own house ads: on (default) or off (kept for later runs),
@@ -95,6 +97,9 @@ public sealed class CommandLine
                     break;
                 case "--offline":
                     options.Offline = true;
+                    break;
+                case "--online":
+                    options.Online = true;
                     break;
                 case "--imgui-hud":
                     options.ImguiHud = true;
@@ -182,6 +187,11 @@ public sealed class CommandLine
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (options.Online && options.Offline)
+        {
+            error = "--online and --offline answer the internet check both ways; give one";
+            return null;
         }
         if (options.Screenshot != null && options.Headless)
         {

@@ -104,8 +104,8 @@ public static class Program
             Time.TargetFrameRate = 0;
         DevKeys.Enabled = options.Dev;
         // After the host, which takes the backend's own answer.
-        if (options.Offline)
-            Application.InternetOverride = false;
+        if (options.Offline || options.Online)
+            Application.InternetOverride = options.Online;
         // After the host, which restores the run's class-wide state; not saved, so later runs keep theirs.
         if (options.ImguiHud)
             HudStyleSetting.RunOverride = HudStyle.Immediate;

@@ -36,6 +36,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "" }, "option '--data-dir' needs a value")]
     [InlineData(new[] { "--quality", "ultra" }, "option '--quality' needs low, medium or high, not 'ultra'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be combined with --headless")]
+    [InlineData(new[] { "--offline", "--online" }, "--online and --offline answer the internet check both ways; give one")]
     public void A_bad_option_or_value_is_refused_with_its_reason(string[] args, string expected)
     {
         var options = CommandLine.Parse(args, out var error);

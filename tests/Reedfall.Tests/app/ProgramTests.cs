@@ -38,6 +38,20 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Answered_online_the_fifth_start_brings_the_feedback_prompt_over_the_menu()
+    {
+        for (var start = 1; start <= 4; start++)
+            Assert.Equal(0, Run("--headless", "--online", "--frames", "60", "--data-dir", dataDir).Code);
+        Assert.NotEqual(GameScreen.Suggestion, TransitionManager.CurrentScreen);
+
+        // Past the splash and the prompt's six seconds.
+        Assert.Equal(0, Run("--headless", "--online", "--frames", "900", "--data-dir", dataDir).Code);
+
+        Assert.Equal(GameScreen.Suggestion, TransitionManager.CurrentScreen);
+        Assert.Contains("5timer=5", Run("--show-prefs", "--data-dir", dataDir).Out.Split('\n'));
+    }
+
+    [Fact]
     public void Show_prefs_on_an_empty_folder_prints_nothing_and_creates_nothing()
     {
         var (code, output, _) = Run("--show-prefs", "--data-dir", dataDir);
