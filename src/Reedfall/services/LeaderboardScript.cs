@@ -52,7 +52,12 @@ public sealed class LeaderboardScript : Component
             return;
         if (!services.IsAuthenticated)
         {
-            SignIn();
+            // Signing in on the way to the board: the player wants the board next, not a second press.
+            services.SignIn(true, signedIn =>
+            {
+                if (signedIn && !IsDestroyed)
+                    AddScoreToLeaderboard();
+            });
             return;
         }
         var score = PlayerPrefs.GetInt(scoreData);

@@ -24,7 +24,7 @@ public sealed class LocalGameServicesTests
     }
 
     [Fact]
-    public void The_first_request_asks_for_a_name_offering_the_login_name_and_the_next_opens_the_board()
+    public void The_first_request_asks_for_a_name_offering_the_login_name_then_opens_the_board()
     {
         using var world = new GameWorld();
         PlayerPrefs.SetInt("TotalScore", 300);
@@ -46,10 +46,7 @@ public sealed class LocalGameServicesTests
 
         Assert.False(local.SignInOverlay.IsOpen);
         Assert.Equal("x');DROP TABLE scores;--", local.PlayerName);
-
-        script.ShowLeaderboardsUI();
-        world.Step();
-
+        // Signed in on the way to the board, the player gets the board without a second press.
         Assert.True(local.LeaderboardOverlay.IsOpen);
         Assert.Equal(300, PlayerPrefs.GetInt(Board));
         Assert.Equal(LeaderboardOverlay.OwnMark + "1.  x');DROP TABLE scores;--   300", local.LeaderboardOverlay.Rows[0].Value);
