@@ -23,6 +23,7 @@ public sealed class SettingsPanel : Component
     internal Toggle? Fullscreen;
     internal Toggle? VSync;
     internal Toggle? Ads;
+    internal ChoiceButtons? Hud;
     internal Text? Note;
 
     /// <summary>The rows' plates and their controls, in focus order.</summary>
@@ -119,6 +120,7 @@ public sealed class SettingsPanel : Component
         Fullscreen?.SetWithoutNotify(Window.Control.IsFullscreen);
         VSync?.SetWithoutNotify(DisplaySetting.LoadVSync());
         Ads?.SetWithoutNotify(ChoiceSettings.LoadAds() == "on");
+        Hud?.Show(HudStyleSetting.Current == HudStyle.Immediate ? 1 : 0);
         SetFocus(focus);
         ShowValues();
     }
@@ -148,6 +150,8 @@ public sealed class SettingsPanel : Component
             VSync.ValueChanged = ChangeVSync;
         if (Ads != null)
             Ads.ValueChanged = on => ChoiceSettings.SaveAds(on ? "on" : "off");
+        if (Hud != null)
+            Hud.Chose = index => HudSwitch.Choose(index == 1 ? HudStyle.Immediate : HudStyle.Panels);
         for (var i = 0; i < Focusables.Count; i++)
         {
             var index = i;

@@ -61,6 +61,34 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_hud_chosen_from_a_paused_play_switches_that_play_at_once_and_is_kept()
+    {
+        using var run = PlaySceneRun.Of(PlaySceneRun.LakeIndex);
+        run.Step(5);
+        var gui = GameObject.FindWithTag(SceneTags.Player)!.GetComponent<GameGUI>()!;
+        var clock = run.Panel(GameScreen.Hud).Transform.Find("Clock")!.GameObject;
+        Assert.False(gui.Enabled);
+        run.Game.Press(KeyCode.Escape);
+        run.StepSeconds(0.5f);
+        Click(GameObject.Find(PausedBoard.SettingsButton)!);
+        run.Step();
+
+        Tap(run.Game.World, GameObject.Find("HudOverlay")!);
+        run.Step();
+
+        Assert.True(gui.Enabled);
+        Assert.False(clock.ActiveSelf);
+        Assert.Equal(HudStyle.Immediate, HudStyleSetting.Load());
+
+        Tap(run.Game.World, GameObject.Find("HudPanels")!);
+        run.Step();
+
+        Assert.False(gui.Enabled);
+        Assert.True(clock.ActiveSelf);
+        Assert.Equal(HudStyle.Panels, HudStyleSetting.Load());
+    }
+
+    [Fact]
     public void The_screen_shows_what_is_stored_when_it_opens()
     {
         using var menu = MenuAfterSplash();
@@ -97,7 +125,7 @@ public sealed class SettingsTests
         menu.Step();
         Assert.Equal(0.95f, VolumeSetting.LoadMaster(), 4);
 
-        // Down to the music, then up past the top to the last row, the ads.
+        // Down to the music, then up past the top to the last row, the HUD, and up again to the ads.
         menu.Press(KeyCode.Down);
         menu.Step();
         menu.Press(KeyCode.Left);
@@ -108,6 +136,11 @@ public sealed class SettingsTests
             menu.Press(KeyCode.Up);
             menu.Step();
         }
+        menu.Press(KeyCode.Enter);
+        menu.Step();
+        Assert.Equal(HudStyle.Immediate, HudStyleSetting.Load());
+        menu.Press(KeyCode.Up);
+        menu.Step();
         menu.Press(KeyCode.Enter);
         menu.Step();
         Assert.Equal("off", ChoiceSettings.LoadAds());

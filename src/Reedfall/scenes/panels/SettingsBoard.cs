@@ -5,11 +5,11 @@ namespace Reedfall;
 
 /// <summary>
 /// "SettingsPanel": sound on the left (master, music, effects) with the look under it (sensitivity,
-/// invert), the aim, the picture and the ads on the right, and a way back in the corner.
+/// invert), the aim, the picture, the ads and the HUD on the right, and a way back in the corner.
 /// </summary>
 internal static class SettingsBoard
 {
-    static readonly Vector2 Size = new(1100, 600);
+    static readonly Vector2 Size = new(1100, 580);
     const float ColumnX = 272f;
     const float FirstRowY = -190f;
     const float RowStep = 72f;
@@ -31,8 +31,9 @@ internal static class SettingsBoard
         screen.Fullscreen = ToggleRow(screen, board, "Fullscreen", "FULLSCREEN", right, 2);
         screen.VSync = ToggleRow(screen, board, "VSync", "VSYNC", right, 3);
         screen.Ads = ToggleRow(screen, board, "Ads", "ADS", right, 4);
+        screen.Hud = ChoiceRow(screen, board, "Hud", "HUD", right, 5, [new("HudPanels", "PANELS", 18), new("HudOverlay", "OVERLAY", 18)]);
         screen.Note = UiFactory.Label(board, "SettingsNote", "", TextStyle.Caption.Sized(20) with { Align = TextAlign.Center },
-            Place.Centre(new Vector2(700, 36), new Vector2(0, 200)));
+            Place.Centre(new Vector2(700, 36), new Vector2(0, 240)));
         screen.Note.Value = "F11 or Alt+Enter switches fullscreen at any time.";
         var back = UiFactory.Button(board, SettingsPanel.BackControl, "BACK", Place.BottomLeft(new Vector2(150, 54), new Vector2(20, 13)), 24);
         Direct(back, screen.Close);
