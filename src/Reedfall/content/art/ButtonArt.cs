@@ -327,18 +327,5 @@ internal static class ButtonArt
     static Color Shade(Color c, float factor) => new(
         (byte)Math.Clamp(c.R * factor, 0f, 255f), (byte)Math.Clamp(c.G * factor, 0f, 255f), (byte)Math.Clamp(c.B * factor, 0f, 255f), c.A);
 
-    /// <summary>Paints <paramref name="colour"/> over the pixel with straight alpha, so soft edges over clear pixels keep their colour.</summary>
-    static void Over(ImageData image, int x, int y, Color colour, float alpha)
-    {
-        if (alpha <= 0f || (uint)x >= (uint)image.Width || (uint)y >= (uint)image.Height)
-            return;
-        var d = image[x, y];
-        var da = d.Alpha;
-        var a = Math.Clamp(alpha, 0f, 1f);
-        var outA = a + da * (1f - a);
-        if (outA <= 0f)
-            return;
-        byte Mix(byte src, byte dst) => (byte)Math.Clamp((src * a + dst * da * (1f - a)) / outA, 0f, 255f);
-        image[x, y] = new Color(Mix(colour.R, d.R), Mix(colour.G, d.G), Mix(colour.B, d.B), (byte)(outA * 255f + 0.5f));
-    }
+    static void Over(ImageData image, int x, int y, Color colour, float alpha) => PictureOps.Over(image, x, y, colour, alpha);
 }
