@@ -154,12 +154,5 @@ public sealed class SettingsApplyTests
 
     static float VoiceVolume(SilentAudioDevice audio, int voice) => audio.VolumeOf(voice);
 
-    static GunRig MouseAiming()
-    {
-        var rig = new GunRig(withDesktopAim: true);
-        TransitionManager.CurrentScreen = GameScreen.Hud;
-        TransitionManager.Started = true;
-        rig.Begin();
-        return rig;
-    }
+    static GunRig MouseAiming() => AimSettingTests.MouseAiming();
 }

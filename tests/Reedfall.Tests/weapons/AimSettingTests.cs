@@ -78,7 +78,7 @@ public sealed class AimSettingTests
         Assert.Equal(!running, rig.First.gunState == Gun.ReadyState);
     }
 
-    static GunRig MouseAiming()
+    internal static GunRig MouseAiming()
     {
         var rig = new GunRig(withDesktopAim: true);
         TransitionManager.CurrentScreen = GameScreen.Hud;

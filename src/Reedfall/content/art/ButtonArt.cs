@@ -301,16 +301,7 @@ internal static class ButtonArt
         }
     }
 
-    /// <summary>Signed distance from a point to a rounded box: negative inside.</summary>
-    static float BoxDistance(float px, float py, Rect box, float radius)
-    {
-        var hx = box.Width / 2f;
-        var hy = box.Height / 2f;
-        var qx = MathF.Abs(px - (box.X + hx)) - (hx - radius);
-        var qy = MathF.Abs(py - (box.Y + hy)) - (hy - radius);
-        var outside = new Vector2(MathF.Max(qx, 0f), MathF.Max(qy, 0f)).Length();
-        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
-    }
+    static float BoxDistance(float px, float py, Rect box, float radius) => PictureOps.BoxDistance(px, py, box, radius);
 
     static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
