@@ -148,7 +148,6 @@ public static class Program
         var buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneManager.LoadNow(scene);
         StartClock.LogStep($"building {scene}", buildStart);
-        if (Environment.GetEnvironmentVariable("TWICE") == "1") { buildStart = System.Diagnostics.Stopwatch.GetTimestamp(); SceneManager.LoadNow(scene); StartClock.LogStep($"building again {scene}", buildStart); }
         var maxFrames = options.Frames ?? long.MaxValue;
         var startLogged = false;
         host.Run(maxFrames, frame =>
