@@ -15,6 +15,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] is "--export-draws" or "--bare" or "--game-args")
             return SideBySide(args);
+        if (args.Length > 0 && args[0] == "--scene-loads")
+            return SceneLoadsRun(args);
         var names = new List<string>();
         var seconds = DefaultSeconds;
         long? frames = null;
@@ -117,9 +119,19 @@ public static class Program
         }
     }
 
+    // --scene-loads [N=500] [--every K=50]: N loads in a row, a line of counts every K.
+    static int SceneLoadsRun(string[] args)
+    {
+        var loads = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 500;
+        var at = Array.IndexOf(args, "--every");
+        var every = at > 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var k) && k > 0 ? k : 50;
+        return SceneLoads.Run(loads, every, Console.Out);
+    }
+
     static void PrintUsage()
     {
         Console.WriteLine("usage: Reedfall.Bench [--seconds S] [--frames N] [--allocs] [name ...]");
+        Console.WriteLine("       Reedfall.Bench --scene-loads [N=500] [--every K=50]   (menu, lake, menu, jungle ... N loads; counts every K)");
         Console.WriteLine("Runs whole frames on the headless host and prints frames/s, us/frame and bytes allocated per frame.");
         Console.WriteLine("--allocs also lists the types that the measured frames allocated most (sampled every ~100 KB).");
         Console.WriteLine();

@@ -27,6 +27,8 @@ public sealed class CommandLine
     public bool Online;
     public bool ImguiHud;
     public Reedfall.Ads.HouseAdMode? Ads;
+    public int? ReportEvery;
+    public bool Soak;
 
     public const string Usage = """
         Usage: Reedfall [options]
@@ -59,6 +61,9 @@ public sealed class CommandLine
                               the game's own house ads: on (default) or off (kept for later runs),
                               or, for this run only, every load or every showing failing
           --no-ads            the same as --ads off
+          --report-every S    print a health line (objects, managed memory, collections, errors) every S seconds
+          --soak              the bot never stops: past its errand it replays waves and states (implies --autoplay);
+                              each health line then first collects the heap and tells what is live
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option or value returns null with the reason.</summary>
@@ -103,6 +108,15 @@ public sealed class CommandLine
                     break;
                 case "--imgui-hud":
                     options.ImguiHud = true;
+                    break;
+                case "--soak":
+                    options.Soak = true;
+                    options.Autoplay = true;
+                    break;
+                case "--report-every":
+                    if (!TakeNumber(args, ref i, 1, 86400, out var every, out error))
+                        return null;
+                    options.ReportEvery = (int)every;
                     break;
                 case "--no-ads":
                     options.Ads = Reedfall.Ads.HouseAdMode.Off;

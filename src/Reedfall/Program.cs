@@ -96,7 +96,11 @@ public static class Program
         if (!options.Headless || options.Quality != null)
             QualitySetting.Start(options.Quality, NativeLog.Renderer);
         if (options.Autoplay)
-            AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot();
+            AutoplayBot.Attach(host, options.Quarry).Pilot = new MenuPilot
+            {
+                Endless = options.Soak,
+                JungleOnly = options.Soak && options.Scene == SceneNames.InfinityMode,
+            };
         ReedfallGame.Install();
         GameSettings.ApplyAtStart(vsync: !options.Uncapped);
         // After the host started the run, which sets the usual frame cap.
@@ -150,14 +154,21 @@ public static class Program
         StartClock.LogStep($"building {scene}", buildStart);
         var maxFrames = options.Frames ?? long.MaxValue;
         var startLogged = false;
-        host.Run(maxFrames, frame =>
+        var health = options.ReportEvery is int every ? new HealthReport(every, stdout) { CollectFirst = options.Soak } : null;
+        // A headless frame takes its fixed time whatever the machine, so the report keeps the game's clock there.
+        var frameSeconds = backend is HeadlessBackend fixedStep ? fixedStep.FrameSeconds : 0f;
+        var runWatch = System.Diagnostics.Stopwatch.StartNew();
+        double RunSeconds(long frame) => frameSeconds > 0f ? frame * (double)frameSeconds : runWatch.Elapsed.TotalSeconds;
+        var framesRun = host.Run(maxFrames, frame =>
         {
+            health?.Tick(frame, RunSeconds(frame), backend.Graphics);
             captureThisFrame = screenshot != null && frame == maxFrames - 1;
             if (frame == 1)
                 startLogged = LogFirstFrame(host);
         });
         if (!startLogged)
             LogFirstFrame(host);
+        health?.Print(framesRun, RunSeconds(framesRun), backend.Graphics);
         GameSettings.RememberAtEnd();
         if (screenshot != null && !captured && !backend.CloseRequested)
         {

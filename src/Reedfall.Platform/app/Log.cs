@@ -48,10 +48,15 @@ public static class Log
     static Timer? flushTimer;
     [KeptAcrossRuns("a hook of the process, set once")]
     static bool exitHooked;
+    [KeptAcrossRuns("counts the process's error lines, the log outlives the runs")]
+    static long errorCount;
 
     /// <summary>Whether lines are echoed to stderr (tests turn this off).</summary>
     [field: KeptAcrossRuns("a setting of the process")]
     public static bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Error lines written since the process started.</summary>
+    public static long ErrorCount => Interlocked.Read(ref errorCount);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -186,6 +191,8 @@ public static class Log
     {
         // Captures get the line as it is written out: ordinary messages pass unchanged, odd ones escaped and cut.
         var text = OneLine(message);
+        if (level == LogLevel.Error)
+            Interlocked.Increment(ref errorCount);
         lock (Gate)
         {
             foreach (var capture in Captures)

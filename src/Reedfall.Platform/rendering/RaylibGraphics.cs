@@ -39,6 +39,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         shader.SetLighting(Lighting.Daylight);
     }
 
+    /// <summary>Meshes and textures uploaded and not yet freed.</summary>
+    public int LiveMeshes => resources.MeshCount;
+
+    public int LiveTextures => resources.TextureCount;
+
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();

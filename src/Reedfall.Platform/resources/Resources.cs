@@ -52,6 +52,8 @@ public static class Resources
         return null;
     }
 
+    internal static int ItemCount => Items.Count;
+
     internal static void Reset()
     {
         // Content registrations outlive hosts: the game fills them once per process.

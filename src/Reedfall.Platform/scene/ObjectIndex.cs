@@ -7,6 +7,20 @@ internal static class ObjectIndex
     static readonly Dictionary<string, List<GameObject>> ByTag = new(StringComparer.Ordinal);
     static readonly List<GameObject> All = [];
 
+    internal static int LiveCount => All.Count;
+
+    /// <summary>Distinct names and tags the index has ever held since it was cleared (their lists stay when empty).</summary>
+    internal static int KeyCount => ByName.Count + ByTag.Count;
+
+    /// <summary>The components on every live object, active or not.</summary>
+    internal static int ComponentCount()
+    {
+        var count = 0;
+        foreach (var obj in All)
+            count += obj.Components.Count;
+        return count;
+    }
+
     internal static void Clear()
     {
         ByName.Clear();

@@ -43,6 +43,8 @@ public static class UiSystem
 
     internal static void Leave(Canvas canvas) => Canvases.Remove(canvas);
 
+    internal static int EntryCount => Entries.Count;
+
     internal static void Reset()
     {
         Canvases.Clear();

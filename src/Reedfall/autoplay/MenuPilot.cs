@@ -26,6 +26,7 @@ public sealed class MenuPilot
     const string AdCard = "(ad)";
 
     string? shownScreen;
+    bool lakeNext = true;
     int shownFor;
     bool buttonDown;
     Vector2 pointer;
@@ -34,13 +35,25 @@ public sealed class MenuPilot
     public bool ToJungle { get; init; } = true;
 
     /// <summary>
+    /// For a long run: the pilot never stops. Past its errand it plays on in turn, the lake's six
+    /// waves from the first and then a jungle state, through the main menu; a lost play is tried again.
+    /// </summary>
+    public bool Endless { get; init; }
+
+    /// <summary>
+    /// With <see cref="Endless"/>: the pilot keeps to the jungle. While the jungle is not bought (a run
+    /// started in it) a passed state is played again from its start, as the pause panel's restart does.
+    /// </summary>
+    public bool JungleOnly { get; init; }
+
+    /// <summary>
     /// The errand is done once the jungle's first state is passed: the pilot then leaves the play
     /// for the main menu and clicks nothing more there.
     /// </summary>
     public static bool ErrandDone => PlayerPrefs.GetInt("LastStateUnlocked") >= 1;
 
     /// <summary>Whether the pilot wants the running play left now, rather than hunted on.</summary>
-    public bool LeavesPlay => ToJungle && ErrandDone && InPlay();
+    public bool LeavesPlay => Endless ? StatePassed() : ToJungle && ErrandDone && InPlay();
 
     /// <summary>The clicks the pilot has made, by control name, in order.</summary>
     public List<string> Clicked { get; } = [];
@@ -120,7 +133,12 @@ public sealed class MenuPilot
     {
         var jungleOwned = PlayerPrefs.GetInt("Map2Unlocked") == 1;
         var wantJungle = ToJungle && (jungleOwned || PlayerPrefs.GetInt("TotalCash") >= JunglePrice) && PlayerPrefs.GetInt("LastLevelUnlocked") >= 6;
-        if (ToJungle && ErrandDone)
+        if (Endless)
+        {
+            if (EndlessChoice(screen, jungleOwned) is { } choice)
+                return choice;
+        }
+        else if (ToJungle && ErrandDone)
         {
             return screen switch
             {
@@ -149,6 +167,54 @@ public sealed class MenuPilot
             _ => null,
         };
     }
+
+    // Where a long run goes its own way; null leaves the screen to the errand's choice.
+    string? EndlessChoice(string? screen, bool jungleOwned)
+    {
+        var lakeDone = PlayerPrefs.GetInt("LastLevelUnlocked") >= 6;
+        switch (screen)
+        {
+            case GameScreen.GameOver:
+                return "RestartButton";
+            // A jungle state goes on while the birds keep the clock up: once passed, the pilot moves on.
+            case GameScreen.GamePlay or GameScreen.Hud when StatePassed():
+                return "PauseButton";
+            case GameScreen.Paused when StatePassed():
+                return jungleOwned ? "MenuFromPauseButton" : "RestartButton";
+            case GameScreen.InifnitySelection when !InPlay():
+                return $"State ({NextState()})";
+            case GameScreen.WaveSelection when !InPlay() && lakeDone:
+                return "Wave1";
+            case GameScreen.MapSelection when ErrandDone && jungleOwned && JungleOnly:
+                return "JungleLocked";
+            case GameScreen.MapSelection when ErrandDone && jungleOwned:
+                var lake = lakeNext;
+                lakeNext = !lakeNext;
+                return lake ? "LakeUnlocked" : "JungleLocked";
+            default:
+                return null;
+        }
+    }
+
+    // The state after the one last played, round to the first past the newest unlocked, and one the
+    // play's own board starts.
+    static int NextState()
+    {
+        var newest = Math.Clamp(PlayerPrefs.GetInt("LastStateUnlocked") + 1, 1, LevelControls.PlayStateCount);
+        var state = PlayerPrefs.GetInt("StateLevel");
+        for (var i = 0; i < LevelControls.PlayStateCount; i++)
+        {
+            state = state >= newest ? 1 : state + 1;
+            if (LevelControls.StartsInPlay(state))
+                return state;
+        }
+        return 1;
+    }
+
+    // The jungle play's score has reached its state's goal.
+    static bool StatePassed() =>
+        SceneManager.ActiveScene.Name == SceneNames.InfinityMode
+        && PlayerPrefs.GetInt("CurrentScore") >= StateBoard.TargetOf(Math.Max(1, PlayerPrefs.GetInt("StateLevel")));
 
     /// <summary>Between waves of a play: the next wave, or back to the menu after the last.</summary>
     static string NextWave() => PlayerPrefs.GetInt("WaveLevel") < 6 ? "NextButton" : "MenuButton";

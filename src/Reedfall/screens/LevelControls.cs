@@ -25,6 +25,9 @@ internal static class LevelControls
 
     static readonly List<GameObject> Found = [];
 
+    /// <summary>Whether the play scenes' control for <paramref name="state"/> starts it.</summary>
+    public static bool StartsInPlay(int state) => PlayableStates.Contains(state);
+
     /// <summary>Runs the action of <paramref name="press"/> if it is one of these controls.</summary>
     public static bool Run(Transition dispatcher, ControlPress press)
     {

@@ -35,6 +35,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "99999999999" }, "option '--seed' needs a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData(new[] { "--data-dir", "" }, "option '--data-dir' needs a value")]
     [InlineData(new[] { "--quality", "ultra" }, "option '--quality' needs low, medium or high, not 'ultra'")]
+    [InlineData(new[] { "--report-every", "0" }, "option '--report-every' needs a whole number from 1 to 86400, not '0'")]
+    [InlineData(new[] { "--report-every" }, "option '--report-every' needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be combined with --headless")]
     [InlineData(new[] { "--offline", "--online" }, "--online and --offline answer the internet check both ways; give one")]
     public void A_bad_option_or_value_is_refused_with_its_reason(string[] args, string expected)
@@ -155,6 +157,8 @@ public sealed class LinuxFactAttribute : FactAttribute
     [InlineData(new[] { "--autoplay" }, true, BotQuarry.Ducks)]
     [InlineData(new[] { "--bot-target", "protected" }, true, BotQuarry.Protected)]
     [InlineData(new[] { "--bot-target", "ducks" }, true, BotQuarry.Ducks)]
+    [InlineData(new[] { "--soak" }, true, BotQuarry.Ducks)]
+    [InlineData(new[] { "--soak", "--bot-target", "protected" }, true, BotQuarry.Protected)]
     [InlineData(new string[0], false, BotQuarry.Ducks)]
     public void The_bot_target_sets_what_the_bot_shoots_and_starts_it(string[] args, bool autoplay, BotQuarry quarry)
     {
@@ -172,6 +176,19 @@ public sealed class LinuxFactAttribute : FactAttribute
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--report-every", "30", "--soak" }, 30, true)]
+    [InlineData(new[] { "--report-every", "1" }, 1, false)]
+    [InlineData(new string[0], null, false)]
+    public void The_health_report_and_the_endless_bot_are_read(string[] args, int? every, bool soak)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(every, options!.ReportEvery);
+        Assert.Equal(soak, options.Soak);
     }
 
     [Fact]
