@@ -24,11 +24,41 @@ public sealed class ImageData
 }
 
 /// <summary>A picture the device can draw; uploaded on first use.</summary>
-public sealed class Texture(string name, ImageData image)
+public sealed class Texture
 {
-    public string Name { get; } = name;
+    ImageData? image;
+    Func<ImageData>? paint;
 
-    public ImageData Image { get; } = image;
+    public Texture(string name, ImageData image)
+    {
+        Name = name;
+        this.image = image;
+    }
+
+    /// <summary>A picture painted by <paramref name="paint"/> only when it is first drawn or measured: many are never shown in a run.</summary>
+    public Texture(string name, Func<ImageData> paint)
+    {
+        Name = name;
+        this.paint = paint;
+    }
+
+    public string Name { get; }
+
+    public ImageData Image
+    {
+        get
+        {
+            if (image == null)
+            {
+                image = paint!();
+                paint = null;
+            }
+            return image;
+        }
+    }
+
+    /// <summary>Whether the pixels exist yet (a lazily painted picture not yet drawn or measured has none).</summary>
+    public bool Painted => image != null;
 
     public int Width => Image.Width;
 
