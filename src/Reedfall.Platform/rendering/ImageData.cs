@@ -28,6 +28,8 @@ public sealed class Texture
 {
     ImageData? image;
     Func<ImageData>? paint;
+    readonly int declaredWidth;
+    readonly int declaredHeight;
 
     public Texture(string name, ImageData image)
     {
@@ -42,6 +44,17 @@ public sealed class Texture
         this.paint = paint;
     }
 
+    /// <summary>
+    /// A picture of a known size painted by <paramref name="paint"/> only when it is first drawn: laying
+    /// it out paints nothing. A painting of another size is logged and its picture drawn as it is.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<ImageData> paint)
+    {
+        Name = name;
+        this.paint = paint;
+        (declaredWidth, declaredHeight) = (width, height);
+    }
+
     public string Name { get; }
 
     public ImageData Image
@@ -52,6 +65,8 @@ public sealed class Texture
             {
                 image = paint!();
                 paint = null;
+                if (declaredWidth > 0 && (image.Width, image.Height) != (declaredWidth, declaredHeight))
+                    Log.Info($"Picture \"{Name}\" was painted {image.Width}x{image.Height}, not the {declaredWidth}x{declaredHeight} it was laid out at.");
             }
             return image;
         }
@@ -60,9 +75,9 @@ public sealed class Texture
     /// <summary>Whether the pixels exist yet (a lazily painted picture not yet drawn or measured has none).</summary>
     public bool Painted => image != null;
 
-    public int Width => Image.Width;
+    public int Width => image == null && declaredWidth > 0 ? declaredWidth : Image.Width;
 
-    public int Height => Image.Height;
+    public int Height => image == null && declaredWidth > 0 ? declaredHeight : Image.Height;
 
     /// <summary>
     /// Repeats beyond its edges and keeps smaller copies for distant, slanted surfaces (ground, bark,

@@ -46,4 +46,22 @@ public sealed class LazyTextureTests
         Assert.True(texture.Painted);
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void A_picture_of_a_known_size_is_laid_out_without_painting_and_a_wrong_painting_is_logged_and_drawn_as_it_is()
+    {
+        var texture = new Texture("plate", 40, 20, () =>
+        {
+            paints++;
+            return new ImageData(41, 20);
+        });
+        using var log = Log.Capture();
+
+        Assert.Equal((40, 20), (texture.Width, texture.Height));
+        Assert.Equal(0, paints);
+        Assert.Equal(41, texture.Image.Width);
+
+        Assert.Equal(41, texture.Width);
+        Assert.Contains(log.Lines, l => l.Message.Contains("\"plate\" was painted 41x20, not the 40x20"));
+    }
 }
