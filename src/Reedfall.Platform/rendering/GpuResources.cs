@@ -192,22 +192,24 @@ internal sealed unsafe class GpuResources : IDisposable
     static RlTexture Upload(Texture texture)
     {
         var image = texture.Image;
+        // A tiled picture brings its smaller copies along, made on the CPU: far quicker than the GL
+        // making them where the renderer is software.
+        var pixels = texture.Tiled ? MipChain.Make(image) : image.Pixels;
         RlTexture uploaded;
-        fixed (Color* pixels = image.Pixels)
+        fixed (Color* data = pixels)
         {
             var rlImage = new RlImage
             {
-                Data = pixels,
+                Data = data,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = texture.Tiled ? MipChain.LevelCount(image.Width, image.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             uploaded = Raylib.LoadTextureFromImage(rlImage);
         }
         if (texture.Tiled)
         {
-            Raylib.GenTextureMipmaps(ref uploaded);
             Raylib.SetTextureFilter(uploaded, texture.Pixelated ? TextureFilter.Point : TextureFilter.Trilinear);
             Raylib.SetTextureWrap(uploaded, TextureWrap.Repeat);
         }

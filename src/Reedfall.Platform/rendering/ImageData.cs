@@ -24,15 +24,60 @@ public sealed class ImageData
 }
 
 /// <summary>A picture the device can draw; uploaded on first use.</summary>
-public sealed class Texture(string name, ImageData image)
+public sealed class Texture
 {
-    public string Name { get; } = name;
+    ImageData? image;
+    Func<ImageData>? paint;
+    readonly int declaredWidth;
+    readonly int declaredHeight;
 
-    public ImageData Image { get; } = image;
+    public Texture(string name, ImageData image)
+    {
+        Name = name;
+        this.image = image;
+    }
 
-    public int Width => Image.Width;
+    /// <summary>A picture painted by <paramref name="paint"/> only when it is first drawn or measured: many are never shown in a run.</summary>
+    public Texture(string name, Func<ImageData> paint)
+    {
+        Name = name;
+        this.paint = paint;
+    }
 
-    public int Height => Image.Height;
+    /// <summary>
+    /// A picture of a known size painted by <paramref name="paint"/> only when it is first drawn: laying
+    /// it out paints nothing. A painting of another size is logged and its picture drawn as it is.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<ImageData> paint)
+    {
+        Name = name;
+        this.paint = paint;
+        (declaredWidth, declaredHeight) = (width, height);
+    }
+
+    public string Name { get; }
+
+    public ImageData Image
+    {
+        get
+        {
+            if (image == null)
+            {
+                image = paint!();
+                paint = null;
+                if (declaredWidth > 0 && (image.Width, image.Height) != (declaredWidth, declaredHeight))
+                    Log.Info($"Picture \"{Name}\" was painted {image.Width}x{image.Height}, not the {declaredWidth}x{declaredHeight} it was laid out at.");
+            }
+            return image;
+        }
+    }
+
+    /// <summary>Whether the pixels exist yet (a lazily painted picture not yet drawn or measured has none).</summary>
+    public bool Painted => image != null;
+
+    public int Width => image == null && declaredWidth > 0 ? declaredWidth : Image.Width;
+
+    public int Height => image == null && declaredWidth > 0 ? declaredHeight : Image.Height;
 
     /// <summary>
     /// Repeats beyond its edges and keeps smaller copies for distant, slanted surfaces (ground, bark,

@@ -12,7 +12,7 @@ namespace Reedfall.Platform;
 /// </summary>
 public sealed class DiskCache
 {
-    public const long DefaultCapBytes = 64L * 1024 * 1024;
+    public const long DefaultCapBytes = 128L * 1024 * 1024;
 
     /// <summary>Changes whenever the layout of a file changes; files of another layout are rebuilt.</summary>
     public const int FormatVersion = 1;

@@ -62,14 +62,14 @@ internal static class ButtonSprites
         // The first scene to build a control decides its plates; a later one reuses them.
         if (Resources.Exists(Path + name + "Off"))
             return;
-        Resources.RegisterLazy(Path + name + "Off", () => Make(name + "Off", name == "SoundButton"
+        Resources.RegisterLazy(Path + name + "Off", () => Make(name + "Off", size, () => name == "SoundButton"
             ? ButtonArt.SoundPlate(style, size, soundOn: false)
             : ButtonArt.Plate(style, size, pressed: false)));
-        Resources.RegisterLazy(Path + name + "On", () => Make(name + "On", name == "SoundButton"
+        Resources.RegisterLazy(Path + name + "On", () => Make(name + "On", size, () => name == "SoundButton"
             ? ButtonArt.SoundPlate(style, size, soundOn: true)
             : ButtonArt.Plate(style, size, pressed: true)));
         if (CanBeLocked(name))
-            Resources.RegisterLazy(Path + name + "Locked", () => Make(name + "Locked", ButtonArt.Locked(style, size)));
+            Resources.RegisterLazy(Path + name + "Locked", () => Make(name + "Locked", size, () => ButtonArt.Locked(style, size)));
     }
 
     /// <summary>The sheet is painted in the wood of the menu's plates, at the size of the cards it dresses.</summary>
@@ -83,7 +83,12 @@ internal static class ButtonSprites
     /// <summary>The plate of an ordinary menu control.</summary>
     static readonly PlateStyle MenuPlate = new(Palette.Wood, 14, PlateStyle.DefaultRimWidth, PlateStyle.WoodRim);
 
-    static Sprite Make(string name, ImageData picture) => new(name, new Texture(name, picture));
+    // Painted (or read from the cache) when first drawn: most controls are on boards not yet open.
+    static Sprite Make(string name, Vector2 size, Func<ImageData> paint)
+    {
+        var (width, height) = ButtonArt.PixelSize(size);
+        return new Sprite(name, new Texture(name, width, height, paint));
+    }
 
     static Vector2 SizeOf(Button button)
     {

@@ -58,6 +58,26 @@ public sealed class ButtonArtTests
         }
     }
 
+    [Theory]
+    [InlineData("Wave2Off")]
+    [InlineData("Wave2On")]
+    [InlineData("State (52)Locked")]
+    [InlineData("SoundButtonOn")]
+    public void Building_the_menu_paints_no_plate_and_a_plate_drawn_later_has_the_size_it_was_laid_out_at(string look)
+    {
+        using var world = new SceneWorld(MainMenuScene.Name);
+        using var log = Log.Capture();
+        var texture = Resources.Load<Sprite>("Sprite/" + look)!.Texture;
+        var laidOut = (texture.Width, texture.Height);
+
+        Assert.False(texture.Painted);
+        var painted = texture.Image;
+
+        Assert.Equal(laidOut, (painted.Width, painted.Height));
+        Assert.Contains(painted.Pixels, p => p.A == 255);
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void The_waves_and_states_that_can_be_locked_have_a_locked_plate_of_their_name()
     {

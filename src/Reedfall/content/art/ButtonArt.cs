@@ -125,8 +125,15 @@ internal static class ButtonArt
 
     static PlateStyle LockedStyle(PlateStyle style) => style with { Face = LockedFace, Rim = LockedRim };
 
-    static ImageData Canvas(Vector2 size) =>
-        new(Math.Max(4, (int)MathF.Ceiling(size.X * Scale)), Math.Max(4, (int)MathF.Ceiling(size.Y * Scale)));
+    static ImageData Canvas(Vector2 size)
+    {
+        var (width, height) = PixelSize(size);
+        return new ImageData(width, height);
+    }
+
+    /// <summary>The size in pixels of the plate (released, pressed, locked or sound) of a control <paramref name="size"/> across.</summary>
+    public static (int Width, int Height) PixelSize(Vector2 size) =>
+        (Math.Max(4, (int)MathF.Ceiling(size.X * Scale)), Math.Max(4, (int)MathF.Ceiling(size.Y * Scale)));
 
     /// <summary>The released plate's own area: the whole picture but the sink at the bottom, where its lip shows.</summary>
     static Rect Area(ImageData image) => new(0, 0, image.Width, image.Height - Sink * Scale);

@@ -30,11 +30,13 @@ public static class GunArt
     /// <summary>The unzoomed crosshair: a white cross with a gap and a centre dot, outlined dark so it reads on sky and water.</summary>
     public static Texture Crosshair => crosshair ??= new Texture("Crosshair", MakeCrosshair(64));
 
+    // The sight pictures show only once a gun is raised to the eye: painted (or read from the cache) then.
+
     /// <summary>The rifle's scope: black all round a clear circle, with a fine cross and heavy outer posts.</summary>
-    public static Texture RifleScope => riflescope ??= new Texture("RifleScope", MakeScope(1024));
+    public static Texture RifleScope => riflescope ??= new Texture("RifleScope", 1024, 1024, () => GeneratedImages.GetOrPaint("rifle scope|1024", () => MakeScope(1024)));
 
     /// <summary>The shotgun's sight picture: a soft dark rim, a thin ring and a bead in the middle.</summary>
-    public static Texture ShotgunSight => shotgunSight ??= new Texture("ShotgunSight", MakeShotgunSight(512));
+    public static Texture ShotgunSight => shotgunSight ??= new Texture("ShotgunSight", 512, 512, () => GeneratedImages.GetOrPaint("shotgun sight|512", () => MakeShotgunSight(512)));
 
     public static ImageData MakeCrosshair(int size)
     {

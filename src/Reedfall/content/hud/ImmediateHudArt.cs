@@ -52,7 +52,8 @@ public static class ImmediateHudArt
     {
         if (!Made.TryGetValue(name, out var texture))
         {
-            texture = new Texture(name, paint());
+            // Painted when first drawn, and kept between starts: most plays never show the overlay.
+            texture = new Texture(name, () => GeneratedImages.GetOrPaint("hud " + name, paint));
             Made[name] = texture;
         }
         return texture;

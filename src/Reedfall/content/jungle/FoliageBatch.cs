@@ -70,25 +70,35 @@ internal sealed class FoliageBatch(int sectors)
     }
 
     /// <summary>One object per mesh under <paramref name="parent"/>, each drawn two-sided and swaying by <paramref name="reach"/>.</summary>
-    public int Build(GameObject parent, string name, float reach)
+    public int Build(GameObject parent, string name, float reach) => Place(Meshes(), parent, name, reach);
+
+    /// <summary>The merged meshes, sector by sector, and a fresh start for the next pieces.</summary>
+    public MeshData[] Meshes()
     {
-        var made = 0;
+        var meshes = new List<MeshData>();
         foreach (var list in parts)
         {
             foreach (var part in list)
             {
-                if (part.Positions.Count == 0)
-                    continue;
-                made++;
-                var mesh = new MeshData([.. part.Positions], [.. part.Normals], [.. part.Colors], [.. part.Sway], [.. part.Indices]);
-                var obj = new GameObject($"{name} ({made})");
-                obj.Transform.SetParent(parent.Transform, false);
-                obj.AddComponent(new MeshRenderer { Mesh = mesh, DoubleSided = true, Sway = reach });
+                if (part.Positions.Count > 0)
+                    meshes.Add(new MeshData([.. part.Positions], [.. part.Normals], [.. part.Colors], [.. part.Sway], [.. part.Indices]));
             }
             list.Clear();
         }
         VertexCount = 0;
-        return made;
+        return [.. meshes];
+    }
+
+    /// <summary>One object per mesh under <paramref name="parent"/>, as <see cref="Build"/> makes them: for meshes grown earlier (or kept from an earlier start).</summary>
+    public static int Place(MeshData[] meshes, GameObject parent, string name, float reach)
+    {
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            var obj = new GameObject($"{name} ({i + 1})");
+            obj.Transform.SetParent(parent.Transform, false);
+            obj.AddComponent(new MeshRenderer { Mesh = meshes[i], DoubleSided = true, Sway = reach });
+        }
+        return meshes.Length;
     }
 
     static List<Part>[] MakeSectors(int count)

@@ -23,24 +23,33 @@ public static class JungleScenery
     {
         Lighting.Current = Afternoon;
         JungleTerrain.Create();
+        var grown = GeneratedMeshes.GetOrGrow("jungle clearing", Grow);
+        Lookouts.Create();
+        JungleTrees.Create(grown[3], grown[4]);
+
+        var parent = new GameObject("Clearing");
+        SceneryChunks.Place(grown[0], parent, "ClearingScenery", reflected: true);
+        FoliageBatch.Place(grown[1], parent, "Leaves", 0.22f);
+        FoliageBatch.Place(grown[2], parent, "TallGrass", ReedSway.Reach);
+        JunglePond.Create();
+        PondMist.Create();
+        // Drawn last of the solid things, so the sky is only painted where nothing stands in front of it.
+        JungleSky.Create();
+    }
+
+    /// <summary>The clearing's meshes: the solid pieces near the water, the leaves, the grass, the inland trees and those by the water.</summary>
+    static MeshData[][] Grow()
+    {
         var near = new SceneryChunks(220f);
         var foliage = new FoliageBatch(FoliageSectors);
         var grass = new FoliageBatch(FoliageSectors);
-        Lookouts.Create(near);
+        Lookouts.Grow(near);
         Ruins.Build(near, foliage);
         Palms.Plant(near, foliage);
         Undergrowth.GrowEdge(near, foliage);
         Undergrowth.GrowThicket(near);
         Undergrowth.GrowGrass(grass);
-        JungleTrees.Create(foliage);
-
-        var parent = new GameObject("Clearing");
-        near.Build(parent, "ClearingScenery", reflected: true);
-        foliage.Build(parent, "Leaves", 0.22f);
-        grass.Build(parent, "TallGrass", ReedSway.Reach);
-        JunglePond.Create();
-        PondMist.Create();
-        // Drawn last of the solid things, so the sky is only painted where nothing stands in front of it.
-        JungleSky.Create();
+        var (inland, shore) = JungleTrees.Grow(foliage);
+        return [near.Meshes(), foliage.Meshes(), grass.Meshes(), inland, shore];
     }
 }

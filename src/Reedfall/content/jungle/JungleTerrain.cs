@@ -37,7 +37,7 @@ internal static class JungleTerrain
     {
         var terrain = new GameObject("Terrain");
         terrain.AddComponent(new Terrain());
-        Ground.AddGround(terrain, LakeTerrain.Detail);
+        Ground.AddGround(terrain, LakeTerrain.Detail, "jungle ground");
         var island = new GameObject("Island");
         island.Transform.SetParent(terrain.Transform, false);
         island.AddComponent(new MeshRenderer { Mesh = Island(), Texture = LakeTerrain.Detail });

@@ -37,14 +37,21 @@ internal static class JungleTrees
     /// <summary>A planted tree: where it stands and the box its crown fills.</summary>
     public readonly record struct Tree(Vector3 Foot, Vector3 CrownMin, Vector3 CrownMax, bool Far);
 
-    public static GameObject Create(FoliageBatch foliage)
+    /// <summary>The trees' meshes, those inland and those near enough to the water to show in it; lianas and leaves go into <paramref name="foliage"/>.</summary>
+    public static (MeshData[] Inland, MeshData[] Shore) Grow(FoliageBatch foliage)
     {
         var inland = new SceneryChunks(ChunkSize);
         var shore = new SceneryChunks(ChunkSize);
         Plant(inland, shore, foliage);
+        return (inland.Meshes(), shore.Meshes());
+    }
+
+    /// <summary>"Trees", holding the grown meshes, the shore's mirrored.</summary>
+    public static GameObject Create(MeshData[] inland, MeshData[] shore)
+    {
         var parent = new GameObject("Trees");
-        inland.Build(parent, "Forest", reflected: false);
-        shore.Build(parent, "ForestEdge", reflected: true, mirrorFrom: MirrorDetail.Woods);
+        SceneryChunks.Place(inland, parent, "Forest", reflected: false);
+        SceneryChunks.Place(shore, parent, "ForestEdge", reflected: true, mirrorFrom: MirrorDetail.Woods);
         return parent;
     }
 

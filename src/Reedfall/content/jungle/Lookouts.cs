@@ -21,19 +21,25 @@ internal static class Lookouts
     static readonly MeshData UnitBox = Meshes.Box(Vector3.One);
     static readonly MeshData UnitPost = Meshes.Cylinder(1f, 1f, 1f, 6, caps: true);
 
-    public static GameObject Create(SceneryChunks into)
+    /// <summary>The lookouts' planks and stones into <paramref name="into"/>.</summary>
+    public static void Grow(SceneryChunks into)
     {
         var random = new Random(901);
-        var parent = new GameObject("Lookouts");
         for (var i = 0; i < JungleGeography.Stations.Count; i++)
         {
-            var station = JungleGeography.Stations[i];
             if (JungleGeography.IsWooden(i))
-                Platform(into, station, JungleGeography.LookoutRise(i), random);
+                Platform(into, JungleGeography.Stations[i], JungleGeography.LookoutRise(i), random);
             else
-                Ledge(into, station, JungleGeography.LookoutRise(i), random);
-            FloorCollider(parent, station, i);
+                Ledge(into, JungleGeography.Stations[i], JungleGeography.LookoutRise(i), random);
         }
+    }
+
+    /// <summary>"Lookouts", holding the box each station's floor stands on.</summary>
+    public static GameObject Create()
+    {
+        var parent = new GameObject("Lookouts");
+        for (var i = 0; i < JungleGeography.Stations.Count; i++)
+            FloorCollider(parent, JungleGeography.Stations[i], i);
         return parent;
     }
 

@@ -30,12 +30,16 @@ internal static class Hides
     public static GameObject Create()
     {
         // The stations lie far apart, so each jetty gets a square of its own.
-        var jetties = new SceneryChunks(40f);
-        var random = new Random(31);
-        foreach (var station in LakeGeography.Stations)
-            Jetty(jetties, station, random);
+        var jetties = GeneratedMeshes.GetOrGrow("lake jetties", () =>
+        {
+            var chunks = new SceneryChunks(40f);
+            var random = new Random(31);
+            foreach (var station in LakeGeography.Stations)
+                Jetty(chunks, station, random);
+            return [chunks.Meshes()];
+        });
         var parent = new GameObject("Hides");
-        jetties.Build(parent, "Jetty", reflected: true);
+        SceneryChunks.Place(jetties[0], parent, "Jetty", reflected: true);
         for (var i = 0; i < LakeGeography.Stations.Count; i++)
             DeckCollider(parent, LakeGeography.Stations[i], i);
         return parent;

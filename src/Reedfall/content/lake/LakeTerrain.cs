@@ -46,7 +46,7 @@ internal static class LakeTerrain
         var terrain = new GameObject("Terrain");
         // Bullets end on the ground and turn their dust out along it.
         terrain.AddComponent(new Terrain());
-        Ground.AddGround(terrain, Detail);
+        Ground.AddGround(terrain, Detail, "lake ground");
         Ground.AddColliders(terrain, ColliderCell, ColliderReach, ColliderDepth);
         return terrain;
     }

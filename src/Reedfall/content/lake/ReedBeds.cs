@@ -57,21 +57,26 @@ internal static class ReedBeds
     public static GameObject Create()
     {
         var parent = new GameObject("Reeds");
-        var beds = Grow();
-        for (var i = 0; i < beds.Length; i++)
+        var meshes = GeneratedMeshes.GetOrGrow("lake reed beds", () => [Array.ConvertAll(Grow(), Merge)])[0];
+        for (var i = 0; i < meshes.Length; i++)
         {
-            var bed = beds[i];
-            if (bed.Positions.Count == 0)
+            var mesh = meshes[i];
+            if (mesh.Positions.Length == 0)
                 continue;
-            var sway = new Vector2[bed.Positions.Count];
-            for (var v = 0; v < sway.Length; v++)
-                sway[v] = new Vector2(bed.Phases[v], bed.Weights[v]);
-            var mesh = new MeshData([.. bed.Positions], [.. bed.Normals], [.. bed.Colors], sway, [.. bed.Indices]);
             var obj = new GameObject($"ReedBed ({i + 1})");
             obj.Transform.SetParent(parent.Transform, false);
             obj.AddComponent(new MeshRenderer { Mesh = mesh, DoubleSided = true, Sway = ReedSway.Reach });
         }
         return parent;
+    }
+
+    /// <summary>A bed as one mesh, each point's sway phase and weight in its texture coordinates.</summary>
+    static MeshData Merge(Bed bed)
+    {
+        var sway = new Vector2[bed.Positions.Count];
+        for (var v = 0; v < sway.Length; v++)
+            sway[v] = new Vector2(bed.Phases[v], bed.Weights[v]);
+        return new MeshData([.. bed.Positions], [.. bed.Normals], [.. bed.Colors], sway, [.. bed.Indices]);
     }
 
     /// <summary>Plants every stem; each sector's bed holds the stems whose shore angle falls in it.</summary>

@@ -22,22 +22,32 @@ internal sealed class SceneryChunks(float squareSize)
     /// with <paramref name="reflected"/> each also gets its mirror image under the water, drawn from
     /// the mirror detail <paramref name="mirrorFrom"/> up.
     /// </summary>
-    public int Build(GameObject parent, string name, bool reflected, Texture? texture = null, MirrorDetail mirrorFrom = MirrorDetail.Full)
+    public int Build(GameObject parent, string name, bool reflected, Texture? texture = null, MirrorDetail mirrorFrom = MirrorDetail.Full) =>
+        Place(Meshes(), parent, name, reflected, texture, mirrorFrom);
+
+    /// <summary>The merged meshes, square by square, and a fresh start for the next pieces.</summary>
+    public MeshData[] Meshes()
+    {
+        var meshes = new List<MeshData>();
+        foreach (var square in squares.OrderBy(pair => pair.Key.Z).ThenBy(pair => pair.Key.X))
+            meshes.AddRange(square.Value.Build());
+        squares.Clear();
+        return [.. meshes];
+    }
+
+    /// <summary>One object per mesh under <paramref name="parent"/>, as <see cref="Build"/> makes them: for meshes grown earlier (or kept from an earlier start).</summary>
+    public static int Place(MeshData[] meshes, GameObject parent, string name, bool reflected, Texture? texture = null, MirrorDetail mirrorFrom = MirrorDetail.Full)
     {
         var made = 0;
-        foreach (var square in squares.OrderBy(pair => pair.Key.Z).ThenBy(pair => pair.Key.X))
+        foreach (var mesh in meshes)
         {
-            foreach (var mesh in square.Value.Build())
-            {
-                made++;
-                var obj = new GameObject($"{name} ({made})");
-                obj.Transform.SetParent(parent.Transform, false);
-                obj.AddComponent(new MeshRenderer { Mesh = mesh, Texture = texture });
-                if (reflected)
-                    MirrorImage.Create(parent.Transform, $"{name}Reflection ({made})", WaterReflection.Mirror(mesh), texture, mirrorFrom);
-            }
+            made++;
+            var obj = new GameObject($"{name} ({made})");
+            obj.Transform.SetParent(parent.Transform, false);
+            obj.AddComponent(new MeshRenderer { Mesh = mesh, Texture = texture });
+            if (reflected)
+                MirrorImage.Create(parent.Transform, $"{name}Reflection ({made})", WaterReflection.Mirror(mesh), texture, mirrorFrom);
         }
-        squares.Clear();
         return made;
     }
 

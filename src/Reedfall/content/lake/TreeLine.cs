@@ -29,12 +29,16 @@ internal static class TreeLine
     /// <summary>The woods as one object "Trees" with a child per merged square, the shore's squares mirrored.</summary>
     public static GameObject Create()
     {
-        var inland = new SceneryChunks(ChunkSize);
-        var shore = new SceneryChunks(ChunkSize);
-        Plant(inland, shore);
+        var woods = GeneratedMeshes.GetOrGrow("lake woods", () =>
+        {
+            var inland = new SceneryChunks(ChunkSize);
+            var shore = new SceneryChunks(ChunkSize);
+            Plant(inland, shore);
+            return [inland.Meshes(), shore.Meshes()];
+        });
         var parent = new GameObject("Trees");
-        inland.Build(parent, "Woods", reflected: false);
-        shore.Build(parent, "ShoreWoods", reflected: true, mirrorFrom: MirrorDetail.Woods);
+        SceneryChunks.Place(woods[0], parent, "Woods", reflected: false);
+        SceneryChunks.Place(woods[1], parent, "ShoreWoods", reflected: true, mirrorFrom: MirrorDetail.Woods);
         return parent;
     }
 

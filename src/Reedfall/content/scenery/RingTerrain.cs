@@ -32,19 +32,28 @@ internal sealed class RingTerrain(GroundPlan plan)
     const int Segments = 256;
     const int SegmentsPerWedge = 32;
 
-    /// <summary>The ground pieces and their reflections under <paramref name="terrain"/>, textured with <paramref name="detail"/>.</summary>
-    public void AddGround(GameObject terrain, Texture detail)
+    /// <summary>
+    /// The ground pieces and their reflections under <paramref name="terrain"/>, textured with
+    /// <paramref name="detail"/>; kept between starts under <paramref name="name"/>.
+    /// </summary>
+    public void AddGround(GameObject terrain, Texture detail, string name)
     {
-        var number = 0;
-        foreach (var piece in Pieces())
+        var grown = GeneratedMeshes.GetOrGrow(name, () =>
         {
-            number++;
+            var pieces = Pieces();
+            // A piece with nothing near the water has an empty reflection, which stands for none.
+            return [[.. pieces], pieces.ConvertAll(piece => Reflection(piece) ?? new MeshData([], [], null, null, [])).ToArray()];
+        });
+        var (pieces, reflections) = (grown[0], grown[1]);
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var number = i + 1;
             var ground = new GameObject($"Ground ({number})");
             ground.Transform.SetParent(terrain.Transform, false);
-            ground.AddComponent(new MeshRenderer { Mesh = piece, Texture = detail });
-            if (Reflection(piece) is not { } mirrored)
+            ground.AddComponent(new MeshRenderer { Mesh = pieces[i], Texture = detail });
+            if (i >= reflections.Length || reflections[i].Positions.Length == 0)
                 continue;
-            MirrorImage.Create(terrain.Transform, $"GroundReflection ({number})", mirrored, detail, MirrorDetail.Full);
+            MirrorImage.Create(terrain.Transform, $"GroundReflection ({number})", reflections[i], detail, MirrorDetail.Full);
         }
     }
 
