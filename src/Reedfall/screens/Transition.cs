@@ -44,7 +44,10 @@ public sealed class Transition : Component
         ButtonPressed = true;
         var shown = ShownControl(control);
         if (shown == null)
+        {
+            EndStoppedPress();
             yield break;
+        }
         SetInteractable(shown, false);
         var image = shown.GetComponent<Image>();
         // What the control showed before the press: a wave or state reads its lock from it.
@@ -78,7 +81,10 @@ public sealed class Transition : Component
 
         shown = ShownControl(control);
         if (shown == null)
+        {
+            EndStoppedPress();
             yield break;
+        }
         if (useTransition && !keepsLook)
         {
             look = shown.GetComponent<ButtonTransition>();
@@ -89,11 +95,21 @@ public sealed class Transition : Component
 
         shown = ShownControl(control);
         if (shown == null)
+        {
+            EndStoppedPress();
             yield break;
+        }
         SetInteractable(shown, true);
         ButtonPressed = false;
         act(new ControlPress(control, marking));
     }
+
+    // A press whose control went (the play ended under a pause press) would otherwise hold the back
+    // key until some later press came through: for a player with nothing else to press, for good.
+    static void EndStoppedPress() => ButtonPressed = false;
+
+    // A press in flight dies with its dispatcher's scene; the next scene's back key must not wait for it.
+    public override void OnDestroy() => ButtonPressed = false;
 
     /// <summary>The sprite at <see cref="buttonPath"/> + <paramref name="name"/>, or null (with the loader's log line).</summary>
     internal Sprite? LoadSprite(string name) => Resources.Load<Sprite>(buttonPath + name);

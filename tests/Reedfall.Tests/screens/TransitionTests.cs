@@ -214,7 +214,8 @@ public sealed class TransitionTests
         world.StepSeconds(0.5f);
 
         Assert.Equal("ExitPanel", TransitionManager.CurrentScreen);
-        Assert.True(Transition.ButtonPressed);
+        // The stopped press lets the back key go, or Escape would stay dead until another press came through.
+        Assert.False(Transition.ButtonPressed);
         Assert.False(PressFixture.IsInteractable(control));
         Assert.Equal(1, log.Count("The pressed control \"NoButton\" is no longer shown; its press ends here."));
     }
