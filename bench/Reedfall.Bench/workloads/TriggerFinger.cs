@@ -2,7 +2,11 @@ using Reedfall.Platform;
 
 namespace Reedfall.Bench.Workloads;
 
-/// <summary>Keeps a wave-mode play running and, when asked, holds the trigger down every frame while sweeping the aim.</summary>
+/// <summary>
+/// Keeps a wave-mode play running (its clock held up and its score kept under the pass, so the wave
+/// never ends in a measured stretch) and, when asked, holds the trigger down every frame while
+/// sweeping the aim.
+/// </summary>
 public sealed class TriggerFinger : Component
 {
     public bool Fire;
@@ -25,6 +29,8 @@ public sealed class TriggerFinger : Component
         var play = GameObject.Find("GamePlay")?.GetComponent<GamePlay>();
         if (play != null)
             play.elapsed = 60f;
+        if (PlayerPrefs.GetInt("CurrentScore") != 0)
+            PlayerPrefs.SetInt("CurrentScore", 0);
         var player = GameObject.FindWithTag("Player");
         if (player == null || !Aim)
             return;

@@ -178,7 +178,8 @@ public sealed class ParticleBurst : Component, IReusable
         }
         alive = count;
         playing = count > 0;
-        EnsureMesh(Reach(longest));
+        // Bounds for the longest life any burst can draw, so that a burst thrown again keeps its mesh.
+        EnsureMesh(Reach(MathF.Max(longest, Lifetime)));
         WriteMesh();
         if (surface != null)
         {
@@ -338,6 +339,7 @@ public sealed class ParticleBurst : Component, IReusable
             vertices[0] = new Vector3(-reach);
             vertices[1] = new Vector3(reach);
         }
+        mesh?.Release();
         mesh = new MeshData(vertices, normals, colors, uvs, indices);
         meshReach = reach;
     }

@@ -46,6 +46,12 @@ public abstract class Collider : Component
 
     internal ColliderShape? Shape { get; set; }
 
+    /// <summary>The shape this collider had when it last left the world, kept to be fitted again when it comes back.</summary>
+    internal ColliderShape? SpareShape { get; set; }
+
+    /// <summary>The static body this collider had when it last left the world, kept for its return.</summary>
+    internal PhysicsBody? SpareBody { get; set; }
+
     internal bool GeometryDirty { get; set; } = true;
 
     // What the shape was last built from, so that a changed scale or offset is noticed.
@@ -56,6 +62,13 @@ public abstract class Collider : Component
     public sealed override void OnEnable() => PhysicsSystem.AddCollider(this);
 
     public sealed override void OnDisable() => PhysicsSystem.RemoveCollider(this);
+
+    public sealed override void OnDestroy()
+    {
+        PhysicsSystem.DropSpare(SpareBody);
+        SpareBody = null;
+        SpareShape = null;
+    }
 
     /// <summary>A new inner shape for the given scale (absolute values, never zero).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

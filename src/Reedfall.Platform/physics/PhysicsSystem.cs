@@ -99,7 +99,8 @@ internal static class PhysicsSystem
             rigidbody.Counted = true;
             rigidbody.Transform.CountPhysics(1);
         }
-        var pb = CreateBody(rigidbody.Transform, rigidbody);
+        var pb = rigidbody.Spare is { } spare && IsLive(spare) ? Unpark(spare) : CreateBody(rigidbody.Transform, rigidbody);
+        rigidbody.Spare = null;
         rigidbody.Attach(pb);
         // Colliders already in the world under this object now belong to it (unless a nearer rigidbody holds them).
         ColliderScratch.Clear();
@@ -123,14 +124,28 @@ internal static class PhysicsSystem
         if (pb == null)
             return;
         rigidbody.Detach();
+        var live = IsLive(pb);
         foreach (var c in pb.Colliders)
         {
+            var shape = c.Shape;
             ForgetShape(c);
+            if (live && shape != null)
+                KeepShape(c, pb, shape);
             if (c.Registered)
                 PendingAttach.Add(c);
         }
         pb.Colliders.Clear();
-        RemoveBody(pb);
+        if (live)
+            rigidbody.Spare = Park(pb);
+        else
+            RemoveBody(pb);
+    }
+
+    /// <summary>A rigidbody or collider gone for good takes the body it kept for reuse out of the world.</summary>
+    internal static void DropSpare(PhysicsBody? spare)
+    {
+        if (spare != null && !spare.Removed)
+            RemoveBody(spare);
     }
 
     internal static void AddCollider(Collider collider)
@@ -168,7 +183,7 @@ internal static class PhysicsSystem
             if (current != null && (current == owner || (owner == null && current.IsStatic)))
                 continue;
             DetachCollider(c);
-            AttachCollider(c, owner ?? CreateBody(c.Transform, null));
+            AttachCollider(c, owner ?? StaticBody(c));
         }
         PendingAttach.Clear();
     }
@@ -185,6 +200,13 @@ internal static class PhysicsSystem
             }
         }
         return null;
+    }
+
+    static PhysicsBody StaticBody(Collider c)
+    {
+        var spare = c.SpareBody;
+        c.SpareBody = null;
+        return spare != null && IsLive(spare) && spare.Owner == c.Transform ? Unpark(spare) : CreateBody(c.Transform, null);
     }
 
     static PhysicsBody CreateBody(Transform owner, Rigidbody? component)
@@ -207,6 +229,45 @@ internal static class PhysicsSystem
         return pb;
     }
 
+    // A body taken out of play stays in the world, shapeless and still, for its component to take
+    // again: building a body and its shapes anew each time a pooled object comes back costs a handful
+    // of objects every time. It is left to fall asleep by itself: one sent to sleep here could stay
+    // asleep through the wake-up of its return.
+    static PhysicsBody Park(PhysicsBody pb)
+    {
+        var body = pb.Body;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.AffectedByGravity = false;
+        }
+        pb.MassDirty = false;
+        Bodies.Remove(pb);
+        return pb;
+    }
+
+    static PhysicsBody Unpark(PhysicsBody pb)
+    {
+        var position = pb.Owner.Position;
+        var rotation = pb.Owner.Rotation;
+        pb.Body.Position = position;
+        pb.Body.Orientation = rotation;
+        pb.SyncedPosition = position;
+        pb.SyncedRotation = rotation;
+        if (pb.Component != null)
+            pb.Body.SetActivationState(true);
+        Bodies.Add(pb);
+        return pb;
+    }
+
+    // The shape leaves its body but stays with its collider, to be fitted again when it comes back.
+    static void KeepShape(Collider c, PhysicsBody pb, ColliderShape shape)
+    {
+        pb.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        c.SpareShape = shape;
+    }
+
     static void RemoveBody(PhysicsBody pb)
     {
         if (IsLive(pb))
@@ -218,7 +279,18 @@ internal static class PhysicsSystem
     static void AttachCollider(Collider c, PhysicsBody owner)
     {
         Fit(c, owner, out var scale, out var offset, out var turn);
-        var shape = new ColliderShape(c, c.CreateShape(scale), offset, JMatrix.CreateFromQuaternion(turn));
+        var shape = c.SpareShape;
+        c.SpareShape = null;
+        if (shape != null && shape.RigidBody == null)
+        {
+            c.FitShape(shape.Inner, scale);
+            shape.Translation = offset;
+            shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        }
+        else
+        {
+            shape = new ColliderShape(c, c.CreateShape(scale), offset, JMatrix.CreateFromQuaternion(turn));
+        }
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         owner.Colliders.Add(c);
         c.Body = owner;
@@ -237,13 +309,20 @@ internal static class PhysicsSystem
         var shape = c.Shape;
         ForgetShape(c);
         pb.Colliders.Remove(c);
+        if (shape == null || !IsLive(pb))
+        {
+            if (pb.IsStatic)
+                RemoveBody(pb);
+            return;
+        }
+        KeepShape(c, pb, shape);
         if (pb.IsStatic)
         {
-            RemoveBody(pb);
+            DropSpare(c.SpareBody);
+            c.SpareBody = Park(pb);
         }
-        else if (shape != null && IsLive(pb))
+        else
         {
-            pb.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             pb.MassDirty = true;
         }
     }

@@ -35,6 +35,9 @@ public sealed class Rigidbody : Component, IReusable
 
     internal PhysicsBody? Body { get; private set; }
 
+    /// <summary>The body this rigidbody had when it last left the world, kept in the world for its return.</summary>
+    internal PhysicsBody? Spare { get; set; }
+
     /// <summary>Counted as a physics member of its transform.</summary>
     internal bool Counted { get; set; }
 
@@ -260,6 +263,12 @@ public sealed class Rigidbody : Component, IReusable
     public override void OnEnable() => PhysicsSystem.AddRigidbody(this);
 
     public override void OnDisable() => PhysicsSystem.RemoveRigidbody(this);
+
+    public override void OnDestroy()
+    {
+        PhysicsSystem.DropSpare(Spare);
+        Spare = null;
+    }
 
     /// <summary>Fills a new physics body with this component's settings.</summary>
     internal void Attach(PhysicsBody body)

@@ -29,7 +29,11 @@ internal static class Lifecycle
     static readonly List<GameObject> DestroyAtEnd = [];
     static readonly List<Component> DestroyComponentsAtEnd = [];
     static readonly List<(GameObject Target, double Due, int Incarnation)> TimedDestroys = [];
-    static readonly List<Component> DeferredAwake = [];
+    static List<Component> DeferredAwake = [];
+    // Lists a finished batch is swapped out into while it wakes; an Awake that builds another tree
+    // takes a second one, and all go back here, so a build copies nothing.
+    [KeptAcrossRuns("empty lists kept for reuse")]
+    static readonly Stack<List<Component>> SpareBatches = new();
     static int deferDepth;
     static bool anyRemoved;
 
@@ -61,13 +65,16 @@ internal static class Lifecycle
         if (--deferDepth > 0)
             return;
         deferDepth = 0;
-        var batch = DeferredAwake.ToArray();
-        DeferredAwake.Clear();
-        foreach (var c in batch)
+        var batch = DeferredAwake;
+        DeferredAwake = SpareBatches.TryPop(out var spare) ? spare : [];
+        for (var i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             if (!c.Awoken && !c.Destroyed && c.GameObject.ActiveInHierarchy)
                 Awaken(c);
         }
+        batch.Clear();
+        SpareBatches.Push(batch);
     }
 
     internal static void RequestAwake(Component component)
