@@ -24,6 +24,8 @@ every=30
 # the air and the heap between collections move the figures; a leak moves them on and on.
 objects_limit=5
 managed_limit=10
+# Samples in a row on one panel (not the play) before the bot counts as stuck: 20 are ten game minutes.
+stay_limit=20
 
 dotnet build "$root/src/Reedfall" -c Release -nologo -v quiet >/dev/null
 game="$root/src/Reedfall/bin/Release/net10.0/Reedfall"
@@ -67,12 +69,17 @@ for mode in wave jungle; do
     echo "== $mode: $(grep -c '^health ' "$health" || true) health lines, last: $(tail -1 "$health" | cut -d' ' -f2-5)"
     grep " error: " "$log" 2>/dev/null | head -5 | sed 's/^/   /' || true
     # Fields by name; samples of the first minute are left out (the scene builds, pools fill).
-    summary=$(awk -v objects_limit="$objects_limit" -v managed_limit="$managed_limit" '
+    summary=$(awk -v objects_limit="$objects_limit" -v managed_limit="$managed_limit" -v stay_limit="$stay_limit" '
         /^health / {
             delete f
             for (i = 2; i <= NF; i++) { split($i, kv, "="); f[kv[1]] = kv[2] }
             if (f["t"] + 0 < 60) next
             n++; t[n] = f["t"] + 0; scene[n] = f["scene"]; objects[n] = f["objects"] + 0; managed[n] = f["managed"] + 0; kept[n] = f["live"] + 0
+            # A bot that sits on one panel tests nothing: the longest stay off the play is watched.
+            where = f["scene"] "/" f["screen"]
+            if (f["screen"] == "GamePlay" || f["screen"] == "HudPanel") { stay = 0 }
+            else { stay = (where == last_where) ? stay + 1 : 1; if (stay > longest) { longest = stay; longest_where = where } }
+            last_where = where
             if (n == 1) { first_objects = objects[n]; first_managed = managed[n] }
             last_objects = objects[n]; last_managed = managed[n]; last_scene = scene[n]
         }
@@ -113,6 +120,7 @@ for mode in wave jungle; do
             }
             printf "%s objects flat (worst %+.1f%% in %s, limit %d%%)\n", worst <= objects_limit ? "PASS" : "FAIL", worst, worst_scene, objects_limit
             printf "%s managed memory flat (worst %+.1f%% in %s, limit %d%%)\n", mworst <= managed_limit ? "PASS" : "FAIL", mworst, mworst_scene, managed_limit
+            printf "%s the bot kept playing (longest stay off the play: %d samples on %s, limit %d)\n", longest <= stay_limit ? "PASS" : "FAIL", longest, longest_where == "" ? "-" : longest_where, stay_limit
         }' "$health")
     echo "$summary"
     if [[ $errors == 0 && $faults == 0 ]]; then
