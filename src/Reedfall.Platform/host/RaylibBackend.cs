@@ -63,6 +63,8 @@ public sealed class RaylibBackend : IPlatformBackend, IWindowControl
 {
     static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
     static readonly bool[] KnownKey = BuildKnownKeys();
+    const int WindowAttempts = 3;
+    static readonly TimeSpan WindowRetryPause = TimeSpan.FromMilliseconds(150);
 
     readonly RaylibGraphics? graphics;
     readonly HeadlessGraphics fallbackGraphics = new();
@@ -94,13 +96,8 @@ public sealed class RaylibBackend : IPlatformBackend, IWindowControl
             audio = new SilentAudioDevice();
             return;
         }
-        Raylib.SetConfigFlags(flags);
-        NativeLog.ListenForRenderer();
         var windowStart = Stopwatch.GetTimestamp();
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        NativeLog.StopListening();
-        // Checked before any other call: the rest of the library assumes a window and a context.
-        IsReady = Raylib.IsWindowReady() && WindowHandleExists();
+        IsReady = GlEntryPoints.Prime() && OpenWindow(options, flags);
         if (!IsReady)
         {
             OpenFailure = "the window library could not open a window with an OpenGL 3.3 context";
@@ -330,6 +327,28 @@ public sealed class RaylibBackend : IPlatformBackend, IWindowControl
     }
 
     static unsafe bool WindowHandleExists() => Raylib.GetWindowHandle() != null;
+
+    // A busy X server now and then turns away a connection it takes a moment later, after the
+    // probe got through; the window library then fails to open, and a later try mostly succeeds.
+    static bool OpenWindow(RaylibBackendOptions options, ConfigFlags flags)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.SetConfigFlags(flags);
+            NativeLog.ListenForRenderer();
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            NativeLog.StopListening();
+            // Checked before any other call: the rest of the library assumes a window and a context.
+            if (Raylib.IsWindowReady() && WindowHandleExists())
+                return true;
+            // Closing puts the library back as it was before the try; without a window it touches nothing.
+            Raylib.CloseWindow();
+            if (attempt == WindowAttempts)
+                return false;
+            Log.Info($"The window did not open (try {attempt} of {WindowAttempts}); trying again.");
+            Thread.Sleep(WindowRetryPause);
+        }
+    }
 
     static bool[] BuildKnownKeys()
     {

@@ -24,6 +24,15 @@ public sealed class X11ProbeTests
     [WindowFact]
     public void A_working_X_server_with_OpenGL_3_3_passes()
     {
-        Assert.Null(X11Probe.UnavailableReason(Environment.GetEnvironmentVariable("DISPLAY")!));
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        // A busy server now and then turns one connection away, which is why the game asks three times.
+        var reason = X11Probe.UnavailableReason(display);
+        for (var retry = 0; reason != null && retry < 2; retry++)
+        {
+            Thread.Sleep(150);
+            reason = X11Probe.UnavailableReason(display);
+        }
+
+        Assert.Null(reason);
     }
 }

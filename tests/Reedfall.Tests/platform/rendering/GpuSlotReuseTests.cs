@@ -46,11 +46,13 @@ public sealed class GpuSlotReuseTests
         var fresh = Quads.Make(x: 3f, new Color(30, 30, 230));
         DrawFrame(graphics, fresh);
         // Drawn again from their reused slots: the blue quads on the right, nothing left of the red ones.
-        var shot = Path.Combine(Path.GetTempPath(), "reedfall-window-reused-slots.png");
+        // Named for this process: other test runs on the machine write theirs at the same time.
+        var shot = Path.Combine(Path.GetTempPath(), $"reedfall-window-reused-slots-{Environment.ProcessId}.png");
         File.Delete(shot);
         graphics.SaveScreenshot(shot);
         DrawFrame(graphics, fresh);
         var image = PngPixels.Load(shot);
+        File.Delete(shot);
         var right = image.At(PixelOf(new Vector3(3f, 0f, 10f), image));
         var left = image.At(PixelOf(new Vector3(-3f, 0f, 10f), image));
         Assert.True(right.B > 180 && right.R < 80, $"the fresh quads should show their own blue texture, was {right}");

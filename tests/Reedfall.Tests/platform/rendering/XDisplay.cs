@@ -119,3 +119,14 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "needs a window: " + reason;
     }
 }
+
+/// <summary>A table of cases that needs a real window; skipped, with the reason, where no X server can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var reason = XDisplay.UnavailableReason();
+        if (reason != null)
+            Skip = "needs a window: " + reason;
+    }
+}
