@@ -8,7 +8,7 @@ namespace Reedfall.Platform;
 /// of 0 freezes them. Where clips overlap their weights blend; where their weights add up to less
 /// than 1 the pose the objects had when first animated fills the rest.
 /// </summary>
-public sealed class Animation : Component
+public sealed class Animation : Component, IReusable
 {
     sealed class Channel
     {
@@ -168,6 +168,9 @@ public sealed class Animation : Component
         if (state != null)
             state.Time = 0f;
     }
+
+    /// <summary>Taken again from a pool, nothing plays: its start plays the default clip as a new copy's does.</summary>
+    public void OnReuse() => Stop();
 
     public override void Start()
     {

@@ -172,6 +172,13 @@ internal sealed class PoolCopy
     public void Park()
     {
         Taken = false;
+        // A part that left the copy's tree in its life (a bird falling out of its flock) is hidden
+        // with the rest, not left behind in the scene.
+        foreach (var m in members)
+        {
+            if (m.Object != Root && m.Object.Transform.Parent != m.Parent)
+                m.Object.Transform.SetParent(m.Parent, false);
+        }
         Root.SetActive(false);
         DropStrays();
         foreach (var m in members)

@@ -11,7 +11,7 @@ namespace Reedfall;
 /// shot duck gives the clock eight seconds, once; a shot other bird counts a warning outside wave
 /// mode, and the fourth ends the play. Anything it bumps into sends it on to its next point.
 /// </summary>
-public sealed class Bird : Component
+public sealed class Bird : Component, IReusable
 {
     public const float BonusSeconds = 8f;
     public const float DestroyDelay = 5f;
@@ -38,6 +38,7 @@ public sealed class Bird : Component
     bool increment = true;
     bool incrTime = true;
     bool update = true;
+    bool fallsAsBuilt;
 
     // The per-frame line, made again only when the count changes.
     static string? warningLine;
@@ -61,6 +62,23 @@ public sealed class Bird : Component
         index++;
         if (index >= positions.Length)
             index = 0;
+    }
+
+    public override void Awake() => fallsAsBuilt = GetComponent<Rigidbody>()?.UseGravity ?? false;
+
+    /// <summary>Taken again from the generator's pool: unshot, off its route, flying level.</summary>
+    public void OnReuse()
+    {
+        Array.Clear(positions);
+        source = default;
+        target = default;
+        index = 0;
+        increment = true;
+        incrTime = true;
+        update = true;
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+            body.UseGravity = fallsAsBuilt;
     }
 
     public override void Update()

@@ -8,7 +8,7 @@ namespace Reedfall;
 /// and turning toward its target; it ends on reaching a flying point. A whistle sends it to the
 /// landing point first, and from there to one of the two flying points.
 /// </summary>
-public sealed class DuckBehaviour : Component
+public sealed class DuckBehaviour : Component, IReusable
 {
     GameObject? flyingPointA;
     GameObject? flyingPointB;
@@ -45,6 +45,21 @@ public sealed class DuckBehaviour : Component
         this.flyingPointB = flyingPointB;
         this.lake = lake;
         update = true;
+    }
+
+    /// <summary>Taken again from its group's pool: unplaced, unwhistled, waiting for its points.</summary>
+    public void OnReuse()
+    {
+        flyingPointA = null;
+        flyingPointB = null;
+        lake = null;
+        target = null;
+        nextTurn = Quaternion.Identity;
+        turn = 0;
+        update = false;
+        ended = false;
+        reportedUnplaced = false;
+        whistled = false;
     }
 
     public override void Start() => Place();

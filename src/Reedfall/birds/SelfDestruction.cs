@@ -7,7 +7,7 @@ namespace Reedfall;
 /// Ends a spawned object that has flown too far from the player or lived too long, and arms the duck
 /// spawner for the next group. Runs whether the play is going or not.
 /// </summary>
-public sealed class SelfDestruction : Component
+public sealed class SelfDestruction : Component, IReusable
 {
     public DestructionParam destruction = DestructionParam.Distance;
     public float lifeDistance = 2000f;
@@ -19,6 +19,12 @@ public sealed class SelfDestruction : Component
 
     /// <summary>Seconds this object has lived, counted in the <see cref="DestructionParam.Time"/> mode.</summary>
     public float Elapsed => elapsed;
+
+    public void OnReuse()
+    {
+        elapsed = 0f;
+        ended = false;
+    }
 
     public override void Update()
     {

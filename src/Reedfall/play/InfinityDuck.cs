@@ -7,7 +7,7 @@ namespace Reedfall;
 /// lifetime score and eight seconds and may open the next state, a protected bird counts a warning.
 /// Either way it is counted once and removed five seconds later.
 /// </summary>
-public sealed class InfinityDuck : Component
+public sealed class InfinityDuck : Component, IReusable
 {
     public const int KillScore = 15;
     public const int KillSeconds = 8;
@@ -25,6 +25,23 @@ public sealed class InfinityDuck : Component
 
     public ObjectTemplate? myEffect;
     public bool update = true;
+
+    // The body as its group built it, noted at its first fall (a builder may add the body after
+    // this component): carried by the group, out of gravity's reach.
+    bool bodyNoted;
+    bool kinematicAsBuilt;
+    bool fallsAsBuilt;
+
+    /// <summary>Taken again with its group: unshot, its body carried along once more.</summary>
+    public void OnReuse()
+    {
+        update = true;
+        if (bodyNoted && GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = kinematicAsBuilt;
+            body.UseGravity = fallsAsBuilt;
+        }
+    }
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -109,6 +126,12 @@ public sealed class InfinityDuck : Component
         var body = GetComponent<Rigidbody>();
         if (body == null)
             return;
+        if (!bodyNoted)
+        {
+            bodyNoted = true;
+            kinematicAsBuilt = body.IsKinematic;
+            fallsAsBuilt = body.UseGravity;
+        }
         body.IsKinematic = false;
         body.UseGravity = true;
     }

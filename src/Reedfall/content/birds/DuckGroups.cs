@@ -66,7 +66,7 @@ public static class DuckGroups
         {
             var shape = Shapes[i];
             var name = $"DuckGroup {shape.Formation} {shape.Birds}{(shape.ProtectedAt >= 0 ? " with a protected bird" : "")}";
-            templates[i] = new ObjectTemplate(name, () => Build(name, shape, protectedBird));
+            templates[i] = new ObjectTemplate(name, () => Build(name, shape, protectedBird), pooled: true);
         }
         return templates;
     }

@@ -36,7 +36,7 @@ internal static class JungleBirds
         var egret = ProtectedBirdModels.BuildEgret("Egret");
         egret.Tag = SceneTags.Other;
         return Generated(egret, ProtectedBirdModels.HitRadius, EgretClipNames.Fall, EgretClipNames.Dead, GameSounds.EgretCroak);
-    });
+    }, pooled: true);
 
     public static ObjectTemplate GeneratedDuck { get; } = new("Bird/Mallard", () =>
     {
@@ -47,7 +47,7 @@ internal static class JungleBirds
         animation.AddClip(DuckClips.LieDead());
         animation.Clip = DuckClips.Fly();
         return Generated(duck, DuckModels.HitRadius, DuckClipNames.InAirDeath, DuckClipNames.GroundedDeath, GameSounds.Quack);
-    });
+    }, pooled: true);
 
     /// <summary>"DuckManager", spawning one group at a time at the flying points of the hunter's station.</summary>
     public static DuckManager BuildDuckManager(IReadOnlyList<GameObject[]> flyingPoints, GameObject whistleButton)
