@@ -109,7 +109,10 @@ public sealed class MenuPilot
             }
             return true;
         }
-        if (shownFor < Settle || Transition.ButtonPressed || Choose(screen) is not { } control)
+        // A press frozen by a play that stopped time (its end came under the press) waits for the next
+        // press to run time again: waiting for it would wait for good.
+        var pressShowing = Transition.ButtonPressed && Time.TimeScale > 0f;
+        if (shownFor < Settle || pressShowing || Choose(screen) is not { } control)
             return false;
         var target = GameObject.Find(control);
         var area = target?.GetComponent<RectTransform>();

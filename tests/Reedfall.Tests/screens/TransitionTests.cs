@@ -114,6 +114,32 @@ public sealed class TransitionTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(0.05f)] // while the pressed look shows
+    [InlineData(0.2f)] // after the released look, before the action
+    public void A_press_frozen_by_the_end_of_the_play_lets_the_back_key_go_once_time_runs_again(float stoppedAt)
+    {
+        using var world = new GameWorld();
+        var dispatcher = PressFixture.Menu("ExitPanel");
+        var pause = PressFixture.Control("PauseButton");
+        PressFixture.Control("NoButton");
+
+        dispatcher.Click("PauseButton");
+        world.StepSeconds(stoppedAt);
+        // The play ends under the press: time stops and its pause button goes with the HUD.
+        Time.TimeScale = 0f;
+        pause.SetActive(false);
+        world.StepSeconds(0.5f);
+        Assert.True(Transition.ButtonPressed);
+
+        // The next press runs time again; the frozen one finds its control gone and ends.
+        dispatcher.Click("NoButton");
+        world.StepSeconds(0.5f);
+
+        Assert.Equal("MainMenuPanel", TransitionManager.CurrentScreen);
+        Assert.False(Transition.ButtonPressed);
+    }
+
     [Fact]
     public void The_control_shows_its_pressed_look_then_its_released_one_and_its_action_gets_what_it_showed_before()
     {
