@@ -28,6 +28,9 @@ public sealed class MenuPilot
     string? shownScreen;
     bool lakeNext = true;
     int shownFor;
+
+    /// <summary>How long the pilot waits on one screen before it logs why (a minute at 60 frames a second).</summary>
+    const int StuckReportFrames = 3600;
     bool buttonDown;
     Vector2 pointer;
 
@@ -112,6 +115,8 @@ public sealed class MenuPilot
         // A press frozen by a play that stopped time (its end came under the press) waits for the next
         // press to run time again: waiting for it would wait for good.
         var pressShowing = Transition.ButtonPressed && Time.TimeScale > 0f;
+        if (shownFor % StuckReportFrames == 0 && screen is not (GameScreen.GamePlay or GameScreen.Hud))
+            ReportWait(screen);
         if (shownFor < Settle || pressShowing || Choose(screen) is not { } control)
             return false;
         var target = GameObject.Find(control);
@@ -129,6 +134,16 @@ public sealed class MenuPilot
         Clicked.Add(control);
         Log.Info($"Autoplay clicks {control} on {screen}.");
         return true;
+    }
+
+    // A long run that stops moving must say why in its log: a panel the pilot cannot get past.
+    void ReportWait(string? screen)
+    {
+        var control = Choose(screen);
+        var target = control != null ? GameObject.Find(control) : null;
+        var button = target?.GetComponent<Button>();
+        Log.Info($"Autoplay has waited {shownFor} frames on {screen}: wants {control ?? "nothing"}, "
+            + $"found {target != null}, clickable {button is { IsClickable: true }}, a press showing {Transition.ButtonPressed}, time scale {Time.TimeScale}.");
     }
 
     /// <summary>The control to click on <paramref name="screen"/>, or null to wait.</summary>
