@@ -88,11 +88,7 @@ public sealed class GameHost : IDisposable
         }
         Time.Advance(realSeconds);
 
-        Backend.PollInput(inputState);
-        InputPolled?.Invoke(inputState);
-        Screen.Width = Backend.Graphics.Width;
-        Screen.Height = Backend.Graphics.Height;
-        Input.Apply(inputState);
+        ReadInput();
         MainThread.Drain(Time.UnscaledDeltaTime);
         ReportFocus();
 
@@ -128,15 +124,21 @@ public sealed class GameHost : IDisposable
         Backend.Pace();
     }
 
-    // The scene stands: its clocks, calls, routines, posted work and physics wait, and its last
-    // picture is drawn again under the overlay, which alone gets the input.
-    void RunHeldFrame(IOverlay overlay, float realSeconds)
+    // A scripted hand adds its travel and presses before anything reads the input.
+    void ReadInput()
     {
         Backend.PollInput(inputState);
         InputPolled?.Invoke(inputState);
         Screen.Width = Backend.Graphics.Width;
         Screen.Height = Backend.Graphics.Height;
         Input.Apply(inputState);
+    }
+
+    // The scene stands: its clocks, calls, routines, posted work and physics wait, and its last
+    // picture is drawn again under the overlay, which alone gets the input.
+    void RunHeldFrame(IOverlay overlay, float realSeconds)
+    {
+        ReadInput();
         overlay.Update(realSeconds);
 
         var device = Backend.Graphics;

@@ -91,12 +91,7 @@ public sealed class MenuPilot
             // An ad: the pilot waits for its close button, as a player must, and clicks it.
             if (shownFor >= Settle && card.CanClose)
             {
-                var button = HouseAdCard.CloseButton(Screen.Width, Screen.Height);
-                pointer = new Vector2(button.X + button.Width * 0.5f, button.Y + button.Height * 0.5f);
-                input.MousePosition = pointer;
-                input.MouseDown[0] = true;
-                input.MousePresses[0]++;
-                buttonDown = true;
+                PressAt(input, HouseAdCard.CloseButton(Screen.Width, Screen.Height));
                 shownFor = 0;
                 Log.Info("Autoplay closes the ad.");
             }
@@ -123,17 +118,22 @@ public sealed class MenuPilot
         var area = target?.GetComponent<RectTransform>();
         if (target == null || area == null || target.GetComponent<Button>() is not { IsClickable: true })
             return false;
-        var rect = area.ScreenRect;
-        pointer = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-        input.MousePosition = pointer;
-        input.MouseDown[0] = true;
-        input.MousePresses[0]++;
-        buttonDown = true;
+        PressAt(input, area.ScreenRect);
         // A new look at the same screen before the next click.
         shownFor = 0;
         Clicked.Add(control);
         Log.Info($"Autoplay clicks {control} on {screen}.");
         return true;
+    }
+
+    /// <summary>The button goes down in the middle of <paramref name="rect"/>; it comes up there on the next frame.</summary>
+    void PressAt(InputState input, Rect rect)
+    {
+        pointer = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        input.MousePosition = pointer;
+        input.MouseDown[0] = true;
+        input.MousePresses[0]++;
+        buttonDown = true;
     }
 
     // A long run that stops moving must say why in its log: a panel the pilot cannot get past.
