@@ -149,6 +149,9 @@ public static class Program
             }
         };
 
+        // The window shows the game's name at once; the scene is built behind it.
+        if (!options.Headless)
+            StartCard.Show(host);
         var buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneManager.LoadNow(scene);
         StartClock.LogStep($"building {scene}", buildStart);
@@ -185,16 +188,19 @@ public static class Program
             PrintStats(host.Stats, stdout);
             if (host.FirstFrameShownMs is double shown)
                 stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "first frame shown {0:0} ms after start", shown));
+            if (host.FirstSceneFrameShownMs is double sceneShown)
+                stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "first scene frame shown {0:0} ms after start", sceneShown));
         }
         return shotMissing ? 1 : 0;
     }
 
     static bool LogFirstFrame(GameHost host)
     {
-        if (host.FirstFrameShownMs is not double shown)
+        if (host.FirstFrameShownMs is not double shown || host.FirstSceneFrameShownMs is not double sceneShown)
             return false;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: the first frame's starts and updates took {0:0} ms", host.FirstFrameUpdateMs));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame shown {0:0} ms after start", shown));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "first scene frame shown {0:0} ms after start", sceneShown));
         return true;
     }
 

@@ -48,6 +48,24 @@ public sealed class GameHost : IDisposable
     /// <summary>Milliseconds of the first frame before its drawing began (scene load, starts, updates).</summary>
     public double FirstFrameUpdateMs { get; private set; }
 
+    /// <summary>Milliseconds from the process start to the end of the first frame a scene drew; null before it.</summary>
+    public double? FirstSceneFrameShownMs { get; private set; }
+
+    /// <summary>
+    /// Shows one picture of <paramref name="draw"/>'s before any scene runs, so that a window opens
+    /// onto something while the first scene is built; it counts as the first frame shown.
+    /// </summary>
+    public void ShowCard(Color clear, Action<IGraphicsDevice> draw)
+    {
+        var device = Backend.Graphics;
+        Screen.Width = device.Width;
+        Screen.Height = device.Height;
+        device.BeginFrame(clear);
+        draw(device);
+        device.EndFrame();
+        FirstFrameShownMs ??= StartClock.SinceProcessStartMs;
+    }
+
     /// <summary>
     /// Called once a frame with the input just polled, before anything reads it: a scripted hand
     /// (a demo or test bot) adds its mouse travel and presses here, as a person's would arrive.
@@ -79,7 +97,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         frameWatch.Restart();
-        var timeFirst = FirstFrameShownMs == null;
+        var timeFirst = FirstSceneFrameShownMs == null;
         var realSeconds = Backend.NextFrameSeconds();
         if (SceneSuspension.Overlay is { } overlay)
         {
@@ -113,8 +131,11 @@ public sealed class GameHost : IDisposable
         GuiSystem.RunPasses(device);
         AfterGui?.Invoke(device);
         device.EndFrame();
-        if (FirstFrameShownMs == null)
-            FirstFrameShownMs = StartClock.SinceProcessStartMs;
+        if (FirstSceneFrameShownMs == null)
+        {
+            FirstSceneFrameShownMs = StartClock.SinceProcessStartMs;
+            FirstFrameShownMs ??= FirstSceneFrameShownMs;
+        }
 
         Scheduler.RunEndOfFrame();
         Lifecycle.RunDestroys();

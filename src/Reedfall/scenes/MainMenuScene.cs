@@ -174,8 +174,8 @@ public static class MainMenuScene
     static void BuildSplash(GameObject canvas)
     {
         var splash = UiFactory.Panel(canvas, GameScreen.Splash, backdrop: UiFactory.Shade with { A = 235 });
-        UiFactory.Label(splash, "GameName", "REEDFALL", TextStyle.Display.Sized(128), Place.Centre(new Vector2(1000, 160), new Vector2(0, -60)));
-        UiFactory.Label(splash, "Tagline", "Dusk on the marsh. The ducks are flying.", TextStyle.Body.Sized(30), Place.Centre(new Vector2(1000, 50), new Vector2(0, 40)));
+        UiFactory.Label(splash, "GameName", StartCard.Title, TextStyle.Display.Sized(128), Place.Centre(new Vector2(1000, 160), new Vector2(0, -60)));
+        UiFactory.Label(splash, "Tagline", StartCard.Tagline, TextStyle.Body.Sized(30), Place.Centre(new Vector2(1000, 50), new Vector2(0, 40)));
         var barBack = UiFactory.Plate(splash, "ProgressBack", Place.Centre(new Vector2(420, 14), new Vector2(0, 150)), new Color(255, 255, 255, 40), 7);
         var fill = UiFactory.Child(barBack, "Progress", Place.Fill).AddComponent(new Image { Color = Palette.Gold, CornerRadius = 7, FillAmount = 0f });
         splash.AddComponent(new SplashProgress { bar = fill });

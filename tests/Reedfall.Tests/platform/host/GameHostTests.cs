@@ -53,6 +53,40 @@ public sealed class GameHostTests
         Assert.Equal(3L, Time.FrameCount);
     }
 
+    [Fact]
+    public void A_card_shown_before_the_first_scene_is_the_first_frame_and_runs_no_game_code()
+    {
+        using var world = new TestWorld();
+        var log = new CallLog();
+        Probe.On(world.Create("x"), log);
+
+        world.Host.ShowCard(Color.Black, device => device.DrawText("TITLE", default, 20f, Color.White, bold: true));
+
+        Assert.Contains(world.LastFrame, call => call.Text == "TITLE");
+        Assert.NotNull(world.Host.FirstFrameShownMs);
+        Assert.Null(world.Host.FirstSceneFrameShownMs);
+        Assert.Equal(0L, Time.FrameCount);
+        Assert.Equal(0, log.Count("x.Update"));
+
+        var cardShown = world.Host.FirstFrameShownMs;
+        world.Host.Step(2);
+
+        Assert.Equal(cardShown, world.Host.FirstFrameShownMs);
+        Assert.NotNull(world.Host.FirstSceneFrameShownMs);
+        Assert.True(world.Host.FirstSceneFrameShownMs >= cardShown);
+    }
+
+    [Fact]
+    public void Without_a_card_the_first_scene_frame_is_the_first_frame_shown()
+    {
+        using var world = new TestWorld();
+
+        world.Host.Step();
+
+        Assert.NotNull(world.Host.FirstFrameShownMs);
+        Assert.Equal(world.Host.FirstFrameShownMs, world.Host.FirstSceneFrameShownMs);
+    }
+
     [Theory]
     [InlineData(60, 1f, 60)]
     [InlineData(30, 1f, 30)]
