@@ -119,7 +119,7 @@ public sealed class Transition : Component
     {
         var shown = GameObject.Find(control);
         if (shown == null)
-            Log.Error($"The pressed control \"{control}\" is no longer shown; its press ends here.");
+            Log.Info($"The pressed control \"{control}\" is no longer shown; its press ends here.");
         return shown;
     }
 
