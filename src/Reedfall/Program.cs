@@ -90,6 +90,7 @@ public static class Program
             return CannotOpenWindow(failure, stderr);
         }
         StartClock.LogStep(options.Headless ? "the headless backend" : "the window, fonts and sound", windowStart);
+        var settingsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         using var host = new GameHost(backend, ReedfallGame.ResetRun);
         // After the host's reset of the run; a headless run keeps the full scenery unless told.
         QualitySetting.WindowMultisample = multisample;
@@ -149,6 +150,7 @@ public static class Program
             }
         };
 
+        StartClock.LogStep("the run and its settings", settingsStart);
         // The window shows the game's name at once; the scene is built behind it.
         if (!options.Headless)
             StartCard.Show(host);
