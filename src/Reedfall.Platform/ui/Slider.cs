@@ -5,7 +5,7 @@ namespace Reedfall.Platform;
 /// across its object's rectangle (the track), or by Left and Right while it has the focus. Shows the
 /// value in <see cref="Fill"/>'s fill amount and by placing <see cref="Handle"/> along the track.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler
+public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IFocusable
 {
     public float MinValue;
     public float MaxValue = 1f;
@@ -22,10 +22,10 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
     public Action<float>? ValueChanged;
 
     /// <summary>Takes the arrow keys; the pointer coming over it or pressing it gives it the focus.</summary>
-    public bool Focused;
+    public bool Focused { get; set; }
 
     /// <summary>Told when the pointer gives this slider the focus.</summary>
-    public Action? FocusTaken;
+    public Action? FocusTaken { get; set; }
 
     float value;
     bool dragging;

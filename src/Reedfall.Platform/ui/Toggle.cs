@@ -4,7 +4,7 @@ namespace Reedfall.Platform;
 /// An on/off switch: a click on its object flips it, as do Enter, Space, Left or Right while it has
 /// the focus. Shows the state by the colour of <see cref="Background"/> and the place of <see cref="Knob"/>.
 /// </summary>
-public sealed class Toggle : Component, IPointerClickHandler, IPointerEnterHandler
+public sealed class Toggle : Component, IPointerClickHandler, IPointerEnterHandler, IFocusable
 {
     public Image? Background;
 
@@ -22,9 +22,9 @@ public sealed class Toggle : Component, IPointerClickHandler, IPointerEnterHandl
     /// <summary>Told the new state after each flip by the player (not by <see cref="SetWithoutNotify"/>).</summary>
     public Action<bool>? ValueChanged;
 
-    public bool Focused;
+    public bool Focused { get; set; }
 
-    public Action? FocusTaken;
+    public Action? FocusTaken { get; set; }
 
     bool isOn;
 

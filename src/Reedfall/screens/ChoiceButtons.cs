@@ -3,7 +3,7 @@ using Reedfall.Platform;
 namespace Reedfall;
 
 /// <summary>A row of buttons of which one is chosen: the chosen one in full colour, the others dimmed.</summary>
-internal sealed class ChoiceButtons(Image[] buttons)
+internal sealed class ChoiceButtons(Image[] buttons) : IFocusable
 {
     static readonly Color Chosen = Color.White;
     static readonly Color NotChosen = new(120, 120, 120, 255);
@@ -13,8 +13,11 @@ internal sealed class ChoiceButtons(Image[] buttons)
     /// <summary>Told the index the player chose.</summary>
     public Action<int>? Chose;
 
+    /// <summary>Takes the left and right keys (the screen reads them for it).</summary>
+    public bool Focused { get; set; }
+
     /// <summary>Told when a press gives this row the focus.</summary>
-    public Action? FocusTaken;
+    public Action? FocusTaken { get; set; }
 
     public int Count => buttons.Length;
 

@@ -28,7 +28,7 @@ public sealed class SettingsPanel : Component
 
     /// <summary>The rows' plates and their controls, in focus order.</summary>
     internal readonly List<Image> Rows = [];
-    internal readonly List<object> Focusables = [];
+    internal readonly List<IFocusable> Focusables = [];
     internal readonly List<(Slider Slider, Text Value)> Values = [];
 
     string origin = GameScreen.MainMenu;
@@ -155,19 +155,7 @@ public sealed class SettingsPanel : Component
         for (var i = 0; i < Focusables.Count; i++)
         {
             var index = i;
-            Action take = () => SetFocus(index);
-            switch (Focusables[i])
-            {
-                case Slider slider:
-                    slider.FocusTaken = take;
-                    break;
-                case Toggle toggle:
-                    toggle.FocusTaken = take;
-                    break;
-                case ChoiceButtons choice:
-                    choice.FocusTaken = take;
-                    break;
-            }
+            Focusables[i].FocusTaken = () => SetFocus(index);
         }
     }
 
@@ -192,15 +180,7 @@ public sealed class SettingsPanel : Component
         for (var i = 0; i < Focusables.Count; i++)
         {
             var on = i == focus;
-            switch (Focusables[i])
-            {
-                case Slider slider:
-                    slider.Focused = on;
-                    break;
-                case Toggle toggle:
-                    toggle.Focused = on;
-                    break;
-            }
+            Focusables[i].Focused = on;
             if (i < Rows.Count)
                 Rows[i].Color = on ? FocusColor : FocusColor.WithAlpha(0f);
         }
