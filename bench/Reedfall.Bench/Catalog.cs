@@ -30,7 +30,7 @@ public static class Catalog
             TriggerFinger.Spawn(1, fire: true);
             Census.Attach(BulletTemplates.BulletTag);
         }),
-        new("lake-autoplay-6", "the lake in wave 6, its ducks in the air, the bot aiming and firing through the input", AutoplayWave(6)),
+        new("lake-autoplay-6", "the lake in wave 6, its ducks in the air (the shot ones sent up again), the bot aiming and firing through the input", AutoplayWave(6)),
         new("jungle-autoplay", "the jungle in state 1, flocks, lone birds and crows in the air, the bot hunting through the input", host =>
         {
             ClockHolder.Spawn("S2_InfinityMode", "StateLevel", 1);
@@ -43,6 +43,7 @@ public static class Catalog
     static Action<GameHost> AutoplayWave(int wave) => host =>
     {
         TriggerFinger.Spawn(wave, fire: false, aim: false);
+        FlockKeeper.Spawn(wave);
         AutoplayBot.Attach(host);
         Census.Attach(BulletTemplates.BulletTag);
     };

@@ -17,6 +17,9 @@ public sealed class Animation : Component, IReusable
         public Vector3 RestVector;
         public Quaternion RestRotation;
 
+        // Whether the rest pose was taken: when a clip first animates the object, not when it was looked up.
+        public bool Rested;
+
         // Per frame: the blended result so far, and the current layer's weighted sum.
         public bool Posed;
         public Vector3 Vector;
@@ -172,8 +175,13 @@ public sealed class Animation : Component, IReusable
     /// <summary>Taken again from a pool, nothing plays: its start plays the default clip as a new copy's does.</summary>
     public void OnReuse() => Stop();
 
+    // The clips' objects are looked up while the tree is being made, so that the first play of a
+    // clip in the middle of a hunt (a duck's fall) allocates nothing.
+    public override void Awake() => Prepare();
+
     public override void Start()
     {
+        Prepare();
         if (PlayAutomatically && !IsPlayingAny)
             Play();
     }
@@ -211,7 +219,7 @@ public sealed class Animation : Component, IReusable
     {
         foreach (var s in states)
         {
-            if (s.Enabled && s.Channels == null)
+            if (s.Enabled && !s.Bound)
                 Bind(s);
         }
         foreach (var c in channels)
@@ -312,20 +320,29 @@ public sealed class Animation : Component, IReusable
         c.Posed = true;
     }
 
-    /// <summary>Finds the object each track of the state poses, once.</summary>
-    void Bind(AnimationState s)
+    void Prepare()
+    {
+        foreach (var s in states)
+        {
+            if (s.Channels == null)
+                Map(s);
+        }
+    }
+
+    /// <summary>Finds the object each track of the state poses, once; a track whose object is missing is looked for again when it plays.</summary>
+    void Map(AnimationState s)
     {
         var tracks = s.Clip.Tracks;
-        var map = new int[tracks.Count];
+        var map = s.Channels ?? new int[tracks.Count];
         for (var i = 0; i < tracks.Count; i++)
         {
+            if (s.Channels != null && map[i] >= 0)
+                continue;
             var track = tracks[i];
             var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
             if (target == null)
             {
                 map[i] = -1;
-                if (reportedMissing.Add(s.Name + "\n" + track.Path))
-                    Log.Error($"Animation on \"{Name}\": clip \"{s.Clip.Name}\" poses \"{track.Path}\", which is not below it.");
                 continue;
             }
             var key = (target, track.Property);
@@ -333,17 +350,39 @@ public sealed class Animation : Component, IReusable
             {
                 index = channels.Count;
                 channelIndex[key] = index;
-                channels.Add(new Channel
-                {
-                    Target = target,
-                    Property = track.Property,
-                    RestVector = track.Property == AnimatedProperty.LocalScale ? target.LocalScale : target.LocalPosition,
-                    RestRotation = target.LocalRotation,
-                });
+                channels.Add(new Channel { Target = target, Property = track.Property });
             }
             map[i] = index;
         }
         s.Channels = map;
+    }
+
+    /// <summary>
+    /// Ready to pose the state's objects: a channel's rest pose is the one its object has when a clip
+    /// first animates it, and a track whose object is missing is told once.
+    /// </summary>
+    void Bind(AnimationState s)
+    {
+        if (s.Channels == null || Array.IndexOf(s.Channels, -1) >= 0)
+            Map(s);
+        var map = s.Channels!;
+        var tracks = s.Clip.Tracks;
+        for (var i = 0; i < map.Length; i++)
+        {
+            if (map[i] < 0)
+            {
+                if (reportedMissing.Add(s.Name + "\n" + tracks[i].Path))
+                    Log.Error($"Animation on \"{Name}\": clip \"{s.Clip.Name}\" poses \"{tracks[i].Path}\", which is not below it.");
+                continue;
+            }
+            var c = channels[map[i]];
+            if (c.Rested)
+                continue;
+            c.Rested = true;
+            c.RestVector = c.Property == AnimatedProperty.LocalScale ? c.Target.LocalScale : c.Target.LocalPosition;
+            c.RestRotation = c.Target.LocalRotation;
+        }
+        s.Bound = true;
     }
 
     bool Play(AnimationState state, PlayMode mode)

@@ -79,6 +79,9 @@ public sealed class AnimationState
     /// <summary>Which channel of the animation each track poses; -1 where the path finds nothing. Null until bound.</summary>
     internal int[]? Channels { get; set; }
 
+    /// <summary>Whether its channels have their rest poses and its missing objects were told.</summary>
+    internal bool Bound { get; set; }
+
     internal void FadeTo(float target, float seconds)
     {
         FadeTarget = target;

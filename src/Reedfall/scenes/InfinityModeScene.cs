@@ -39,7 +39,7 @@ public static class InfinityModeScene
 
         var points = BuildFlightPoints();
         // Made before the play controller: the manager knows its landing points before the play starts at a station.
-        JungleBirds.BuildDuckManager(points.FlyingPoints, hud.WhistleButton);
+        var ducks = JungleBirds.BuildDuckManager(points.FlyingPoints, hud.WhistleButton);
         JungleBirds.BuildCrows(points.CrowRounds);
         JungleBirds.BuildTargets(JungleGeography.TargetSpots, JungleGeography.Stations);
         // After the residents, which its caps count.
@@ -61,6 +61,7 @@ public static class InfinityModeScene
 
         SceneParts.ButtonHandler();
         SceneParts.Ambience(GameSounds.AmbientJungle, 0.3f);
+        ScenePools.Jungle(ScenePools.Hunt(), ducks);
         _ = scene;
     }
 

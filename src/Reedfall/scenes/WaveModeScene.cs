@@ -59,6 +59,7 @@ public static class WaveModeScene
 
         SceneParts.ButtonHandler();
         SceneParts.Ambience(GameSounds.AmbientLake, 0.35f);
+        ScenePools.Hunt();
         _ = scene;
     }
 

@@ -54,7 +54,8 @@ public sealed class SceneContractTests
             var all = world.All();
             foreach (var (name, where) in SceneContract.Elsewhere)
             {
-                Assert.False(all.Any(o => o.Name == name || o.Tag == name),
+                // A pool's parked copies (shots, flocks made with the scene) are gone to the game until taken.
+                Assert.False(all.Any(o => !o.IsDestroyed && (o.Name == name || o.Tag == name)),
                     $"\"{name}\" is said to be {where}, but {contract.Scene} holds it: add it to the scene's contract");
             }
         }

@@ -1,0 +1,26 @@
+using Reedfall.Platform;
+
+namespace Reedfall;
+
+/// <summary>How many copies of each pooled template a hunt's scene makes up front: the peaks of long hunts, with some to spare.</summary>
+internal static class ScenePools
+{
+    /// <summary>The shots, spent shells and what the shots leave where they strike, in either scene.</summary>
+    public static PoolWarmer Hunt() => PoolWarmer.Build()
+        .Add(BulletTemplates.Shotgun, 6)
+        .Add(BulletTemplates.Rifle, 6)
+        .Add(GunModels.ShotgunShellTemplate, 6)
+        .Add(GunModels.RifleCaseTemplate, 6)
+        .Add(HitEffects.Feathers, 24)
+        .Add(HitEffects.Splash, 12)
+        .Add(HitEffects.Dust, 8);
+
+    /// <summary>The jungle's own: one of each flock (one flies at a time), its lone birds, the power shot and its blast.</summary>
+    public static void Jungle(PoolWarmer warmer, DuckManager ducks)
+    {
+        warmer.Add(BulletTemplates.PowerShot, 1).Add(HitEffects.Blast, 1);
+        warmer.Add(JungleBirds.GeneratedDuck, 4).Add(JungleBirds.GeneratedEgret, 4);
+        foreach (var group in ducks.DuckTemplates ?? [])
+            warmer.Add(group, 1);
+    }
+}
