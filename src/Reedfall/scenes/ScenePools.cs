@@ -15,10 +15,11 @@ internal static class ScenePools
         .Add(HitEffects.Splash, 12)
         .Add(HitEffects.Dust, 8);
 
-    /// <summary>The jungle's own: one of each flock (one flies at a time), its lone birds, the power shot and its blast.</summary>
+    /// <summary>The jungle's own: one of each flock (one flies at a time), its lone birds and the power shot's blast.</summary>
     public static void Jungle(PoolWarmer warmer, DuckManager ducks)
     {
-        warmer.Add(BulletTemplates.PowerShot, 1).Add(HitEffects.Blast, 1);
+        // The power shot itself is built when it is armed, a press of F well apart from the play's busy frames.
+        warmer.Add(HitEffects.Blast, 1);
         warmer.Add(JungleBirds.GeneratedDuck, 4).Add(JungleBirds.GeneratedEgret, 4);
         foreach (var group in ducks.DuckTemplates ?? [])
             warmer.Add(group, 1);

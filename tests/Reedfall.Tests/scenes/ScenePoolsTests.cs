@@ -38,6 +38,18 @@ public sealed class ScenePoolsTests
         }
     }
 
+    [Theory]
+    [InlineData(InfinityModeScene.Name)]
+    [InlineData(WaveModeScene.Name)]
+    public void The_warmer_of_each_hunt_is_told_only_of_pooled_templates(string scene)
+    {
+        using var log = Log.Capture();
+        using var world = new SceneWorld(scene);
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.All(GameObject.FindObjectOfType<PoolWarmer>()!.Copies, copy => Assert.NotNull(copy.Template.Pool));
+    }
+
     [Fact]
     public void A_warmer_told_of_a_template_that_is_not_pooled_says_so_and_warms_the_rest()
     {
