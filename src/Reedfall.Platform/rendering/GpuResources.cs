@@ -28,6 +28,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public RlTexture Texture;
         public int Version;
         public bool InUse;
+        public int OpacityVersion = -1;
+        public bool Opaque;
     }
 
     [KeptAcrossRuns("an id must never repeat in a process")]
@@ -84,11 +86,38 @@ internal sealed unsafe class GpuResources : IDisposable
         added.Owner.SetTarget(texture);
         added.Texture = uploaded;
         added.Version = texture.Version;
+        added.OpacityVersion = -1;
         added.InUse = true;
         texture.Handle = slot + 1;
         texture.HandleOwner = deviceId;
         TextureCount++;
         return uploaded;
+    }
+
+    /// <summary>
+    /// Whether every pixel of <paramref name="texture"/>, as last uploaded, is fully opaque; looked at
+    /// once for each version of its pixels.
+    /// </summary>
+    public bool IsOpaque(Texture texture)
+    {
+        if (texture.HandleOwner != deviceId || texture.Handle <= 0 || texture.Handle > textures.Count || textures[texture.Handle - 1] is not { InUse: true } entry)
+            return false;
+        if (entry.OpacityVersion != entry.Version)
+        {
+            entry.Opaque = AllOpaque(texture.Image.Pixels);
+            entry.OpacityVersion = entry.Version;
+        }
+        return entry.Opaque;
+    }
+
+    static bool AllOpaque(Color[] pixels)
+    {
+        foreach (var pixel in pixels)
+        {
+            if (pixel.A != 255)
+                return false;
+        }
+        return pixels.Length > 0;
     }
 
     /// <summary>Frees the GPU copy of a mesh the game is done with; drawing it again uploads it anew.</summary>

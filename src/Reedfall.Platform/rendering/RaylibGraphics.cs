@@ -15,6 +15,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     const int CullBack = 1;
     const int Quads = 0x0007;
     const int SweepEveryFrames = 600;
+    const float OpaqueDrawMinArea = 0.25f;
 
     readonly GpuResources resources = new();
     readonly Action<MeshData> release;
@@ -202,8 +203,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void DrawCircle(Vector2 centre, float radius, Color color) => Raylib.DrawCircleV(centre, radius, ToRl(color));
 
-    public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint) =>
-        Raylib.DrawTexturePro(resources.TextureOf(texture), ToRl(source), ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
+    public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint)
+    {
+        var uploaded = resources.TextureOf(texture);
+        if (!HidesWhatIsBelow(texture, dest, tint))
+        {
+            Raylib.DrawTexturePro(uploaded, ToRl(source), ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
+            return;
+        }
+        // Blending an opaque picture changes no pixel; without it the renderer writes the covered
+        // screen outright, and a software renderer skips whatever it had queued under it (the clear too).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(uploaded, ToRl(source), ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // Only large pictures: the two extra batch flushes cost more than the blending of a small one.
+    bool HidesWhatIsBelow(Texture texture, Rect dest, Color tint) =>
+        tint.A == 255 && !in3D && dest.Width * dest.Height >= OpaqueDrawMinArea * Raylib.GetScreenWidth() * Raylib.GetScreenHeight()
+        && resources.IsOpaque(texture);
 
     public void DrawText(string text, Vector2 position, float size, Color color, bool bold) =>
         fonts.Draw(text, position, size, ToRl(color), bold);
