@@ -103,7 +103,7 @@ public sealed class ParticleBurst : Component, IReusable
     /// <summary>World positions of the particles of the last burst, dead ones where they died.</summary>
     public ReadOnlySpan<Vector3> Positions => position.AsSpan(0, count);
 
-    /// <summary>The mesh the particles are written into; null before the first burst.</summary>
+    /// <summary>The mesh the particles are written into, made when the burst wakes; null for a burst of no particles.</summary>
     public MeshData? Mesh => mesh;
 
     public override void Awake()
@@ -113,6 +113,11 @@ public sealed class ParticleBurst : Component, IReusable
         surface.Unlit = true;
         surface.Transparent = true;
         surface.DoubleSided = true;
+        // Made with its object, so that a pooled copy's first burst in play builds nothing.
+        var n = ThrowCount();
+        EnsureCapacity(n);
+        if (n > 0)
+            EnsureMesh(n, Reach(Lifetime));
     }
 
     /// <summary>A pooled burst comes back with no particles; its arrays and mesh are kept for the next one.</summary>
@@ -147,7 +152,7 @@ public sealed class ParticleBurst : Component, IReusable
     {
         if (Count > MaxCount)
             Log.Error($"ParticleBurst on \"{GameObject.Name}\": {Count} particles is more than {MaxCount}; throwing {MaxCount}.");
-        count = Math.Clamp(Count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(Count * Density)), 0, MaxCount);
+        count = ThrowCount();
         EnsureCapacity(count);
         var axis = DirectionInWorld ? Direction : Transform.TransformDirection(Direction);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Transform.Forward;
@@ -179,7 +184,7 @@ public sealed class ParticleBurst : Component, IReusable
         alive = count;
         playing = count > 0;
         // Bounds for the longest life any burst can draw, so that a burst thrown again keeps its mesh.
-        EnsureMesh(Reach(MathF.Max(longest, Lifetime)));
+        EnsureMesh(count, Reach(MathF.Max(longest, Lifetime)));
         WriteMesh();
         if (surface != null)
         {
@@ -306,17 +311,19 @@ public sealed class ParticleBurst : Component, IReusable
         tint = new Color[n];
     }
 
-    void EnsureMesh(float reach)
+    int ThrowCount() => Math.Clamp(Count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(Count * Density)), 0, MaxCount);
+
+    void EnsureMesh(int particles, float reach)
     {
-        if (mesh != null && vertices.Length == count * 4 && reach <= meshReach)
+        if (mesh != null && vertices.Length == particles * 4 && reach <= meshReach)
             return;
-        var n = count * 4;
+        var n = particles * 4;
         vertices = new Vector3[n];
         colors = new Color[n];
         var normals = new Vector3[n];
         var uvs = new Vector2[n];
-        var indices = new ushort[count * 6];
-        for (var i = 0; i < count; i++)
+        var indices = new ushort[particles * 6];
+        for (var i = 0; i < particles; i++)
         {
             var v = i * 4;
             normals[v] = normals[v + 1] = normals[v + 2] = normals[v + 3] = -Vector3.UnitZ;

@@ -67,6 +67,10 @@ public sealed class AS_Bullet : Component, IReusable
         body = GetComponent<Rigidbody>();
         ownCollider = GetComponent<Collider>();
         look = GetComponent<MeshRenderer>();
+        // Room for every object one flight can strike, so that a pooled bullet's first hit grows nothing.
+        var room = Math.Clamp(HitCountMax, 1, 64);
+        if (objectHittedList.Capacity < room)
+            objectHittedList.Capacity = room;
     }
 
     /// <summary>A pooled bullet flies again as a new one: nothing struck, no target, no stretch flown.</summary>

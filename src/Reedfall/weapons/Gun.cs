@@ -84,6 +84,9 @@ public sealed class Gun : Component
     public bool PowerShotArmed;
 
     static readonly Color CrosshairTint = Color.White.WithAlpha(0.8f);
+    static readonly CountLine ReloadCountLine = new("reload count in greater than length");
+    static readonly CountLine ReloadCountShortLine = new("Reload COunt : ");
+    static readonly CountLine ReloadCountNowLine = new("Reload COunt now : ");
 
     Animation? animationComponent;
     Routine? raising;
@@ -424,11 +427,11 @@ public sealed class Gun : Component
         }
         reloadCount++;
         reloadTimer = 0f;
-        Log.Info("reload count in greater than length" + reloadCount);
+        Log.Info(ReloadCountLine.For(reloadCount));
         Clip -= 4;
-        Log.Info("Reload COunt : " + reloadCount);
+        Log.Info(ReloadCountShortLine.For(reloadCount));
         reloadCount = 0;
-        Log.Info("Reload COunt now : " + reloadCount);
+        Log.Info(ReloadCountNowLine.For(reloadCount));
         if (GameObject.Find(SceneObjects.GamePlay)?.GetComponent<GamePlay>()?.waveMode != true)
             Invoke(nameof(Draw), length);
         AmmoIn = 5;

@@ -45,10 +45,13 @@ public class GunHanddle : Component
     Vector3 recoilPlace;
     // Real seconds since the recoil's first step.
     float recoilTime;
+    // One set of alert arguments, filled anew for each alert: a duck in sight raises one every frame.
+    DuckAlertEventArgs? alert;
 
     /// <summary>
     /// Raised on every frame in which the line of sight rests on a duck. Subscribing from any thread
     /// is safe: the compiler's accessors swap the list by compare-and-exchange on the reference.
+    /// The arguments are reused from alert to alert: read them during the call, keep the duck if needed.
     /// </summary>
     public event DuckAlertEventHandler? DuckAlert;
 
@@ -204,7 +207,9 @@ public class GunHanddle : Component
         if (seen.CompareTag(SceneTags.WaveDuck) || seen.CompareTag(SceneTags.Duck))
         {
             target = seen;
-            OnDuckAlert(this, new DuckAlertEventArgs(seen));
+            alert ??= new DuckAlertEventArgs(seen);
+            alert.Duck = seen;
+            OnDuckAlert(this, alert);
         }
         else
         {

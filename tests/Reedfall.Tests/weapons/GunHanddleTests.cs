@@ -208,6 +208,22 @@ public sealed class GunHanddleTests
     }
 
     [Fact]
+    public void Each_alert_carries_the_duck_now_in_sight_in_one_reused_set_of_arguments()
+    {
+        using var rig = new GunRig();
+        var first = Body("FirstDuck", "WaveDuck", new Vector3(0f, 1.7f, 40f));
+        var raised = new List<(DuckAlertEventArgs Args, GameObject Duck)>();
+        rig.Handler.DuckAlert += (_, e) => raised.Add((e, e.Duck));
+        rig.Step(2);
+        first.SetActive(false);
+        var second = Body("SecondDuck", "Duck", new Vector3(0f, 1.7f, 60f));
+        rig.Step();
+
+        Assert.Equal([first, first, second], raised.Select(r => r.Duck));
+        Assert.All(raised, r => Assert.Same(raised[0].Args, r.Args));
+    }
+
+    [Fact]
     public void The_sight_line_reaches_a_thousand_units_and_stops_at_the_first_thing_it_meets()
     {
         using var rig = new GunRig();

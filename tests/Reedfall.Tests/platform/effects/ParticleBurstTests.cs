@@ -301,6 +301,28 @@ public sealed class ParticleBurstTests
     }
 
     [Fact]
+    public void A_template_burst_makes_its_mesh_as_it_wakes_and_its_first_throw_keeps_it()
+    {
+        using var world = NewWorld();
+        var template = new ObjectTemplate("Puff", () =>
+        {
+            var obj = new GameObject("Puff");
+            var b = obj.AddComponent<ParticleBurst>();
+            b.Count = 12;
+            b.Lifetime = 0.5f;
+            return obj;
+        });
+        var burst = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<ParticleBurst>()!;
+        var made = burst.Mesh;
+
+        world.Step();
+
+        Assert.NotNull(made);
+        Assert.Equal(12, burst.AliveCount);
+        Assert.Same(made, burst.Mesh);
+    }
+
+    [Fact]
     public void A_burst_can_wait_for_its_cue_and_be_thrown_again()
     {
         using var world = NewWorld();
