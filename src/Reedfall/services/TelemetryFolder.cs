@@ -40,6 +40,8 @@ public sealed class TelemetryFolder
         try
         {
             Directory.CreateDirectory(Path);
+            // Listed at the start, not with the first record a minute into play.
+            List();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
