@@ -1,5 +1,6 @@
 using System.Globalization;
 using Reedfall.Bench.SideBySide;
+using Reedfall.Platform;
 
 namespace Reedfall.Bench;
 
@@ -12,6 +13,29 @@ public static class Program
     const double DefaultSeconds = 2.0;
 
     public static int Main(string[] args)
+    {
+        // A data folder of its own for each run: what the game writes there (the telemetry records)
+        // must not pile up from run to run and make the later runs' figures grow.
+        var dataDir = Directory.CreateTempSubdirectory("reedfall-bench-").FullName;
+        Application.SetDataDirectory(dataDir);
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"warning: cannot remove the bench's data folder {dataDir}: {e.Message}");
+            }
+        }
+    }
+
+    static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] is "--export-draws" or "--bare" or "--game-args")
             return SideBySide(args);

@@ -29,12 +29,24 @@ public sealed class FrameTimeBuckets
     /// <summary>The counts so far as a message; the buckets start again empty.</summary>
     public FrameTimeHistogram TakeHistogram()
     {
-        var histogram = new FrameTimeHistogram { BucketWidthUs = BucketWidthMicros, FrameCount = frames, MaxUs = maxMicros };
-        histogram.Counts.AddRange(counts);
+        var histogram = new FrameTimeHistogram();
+        TakeInto(histogram);
+        return histogram;
+    }
+
+    /// <summary>The counts so far written over <paramref name="histogram"/> (its lists kept, so a minute's record allocates nothing); the buckets start again empty.</summary>
+    public void TakeInto(FrameTimeHistogram histogram)
+    {
+        histogram.BucketWidthUs = BucketWidthMicros;
+        histogram.FrameCount = frames;
+        histogram.MaxUs = maxMicros;
+        histogram.Counts.Clear();
+        // Cleared and refilled, the list keeps its room from one record to the next.
+        foreach (var count in counts)
+            histogram.Counts.Add(count);
         Array.Clear(counts);
         frames = 0;
         maxMicros = 0;
-        return histogram;
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public sealed class LocalTelemetryClient : ITelemetryClient<FidelityParams, Anno
     readonly long capBytes;
     readonly Func<DateTime> utcNow;
     readonly FrameTimeBuckets buckets = new();
+    // One record for every minute: its histogram's list keeps its size from one to the next.
+    readonly TelemetryRecord record = new() { FrameTimes = new FrameTimeHistogram() };
     TelemetryFolder? folder;
     float sinceRecord;
 
@@ -64,14 +66,12 @@ public sealed class LocalTelemetryClient : ITelemetryClient<FidelityParams, Anno
             return;
         sinceRecord = 0f;
         var now = utcNow();
-        var record = new TelemetryRecord
-        {
-            Name = folder.NextName(now),
-            WrittenUnixMs = new DateTimeOffset(now, TimeSpan.Zero).ToUnixTimeMilliseconds(),
-            Fidelity = Fidelity.Clone(),
-            Annotation = Annotation.Clone(),
-            FrameTimes = buckets.TakeHistogram(),
-        };
+        record.Name = folder.NextName(now);
+        record.WrittenUnixMs = new DateTimeOffset(now, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        // The record is written out at once, so it can carry the live messages instead of copies.
+        record.Fidelity = Fidelity;
+        record.Annotation = Annotation;
+        buckets.TakeInto(record.FrameTimes);
         if (folder.Write(record))
             UploadLogged?.Invoke(new TelemetryUploadRequest(record.Name));
     }

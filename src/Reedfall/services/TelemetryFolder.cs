@@ -5,14 +5,26 @@ using Reedfall.Telemetry;
 
 namespace Reedfall;
 
-/// <summary>The "telemetry" folder of the data folder: one record a file, the oldest removed past a size cap.</summary>
+/// <summary>
+/// The "telemetry" folder of the data folder: one record a file, the oldest removed past a size cap.
+/// The folder is listed once and then known from what this folder writes and removes, so that a
+/// minute's record costs no listing of thousands of files; a failed write lists it again.
+/// </summary>
 public sealed class TelemetryFolder
 {
     public const string FolderName = "telemetry";
     public const string Extension = ".pb";
     public const long DefaultCapBytes = 5 * 1024 * 1024;
 
+    const string StampFormat = "yyyyMMdd'T'HHmmssfff'Z'";
+
     readonly long capBytes;
+    // The record files as last known, oldest first, with their sizes.
+    readonly List<(string Name, long Length)> known = [];
+    readonly char[] nameChars = new char[64];
+    byte[] bytes = new byte[4096];
+    long knownBytes;
+    bool listed;
     int written;
 
     public TelemetryFolder(string dataDir, long capBytes = DefaultCapBytes)
@@ -28,6 +40,8 @@ public sealed class TelemetryFolder
         try
         {
             Directory.CreateDirectory(Path);
+            // Listed at the start, not with the first record a minute into play.
+            List();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -38,23 +52,37 @@ public sealed class TelemetryFolder
     }
 
     /// <summary>A name that sorts after every earlier one, across runs too.</summary>
-    public string NextName(DateTime utc) =>
-        string.Create(CultureInfo.InvariantCulture, $"{utc:yyyyMMdd'T'HHmmssfff'Z'}-{++written:D4}{Extension}");
+    public string NextName(DateTime utc)
+    {
+        var chars = nameChars.AsSpan();
+        utc.TryFormat(chars, out var at, StampFormat, CultureInfo.InvariantCulture);
+        chars[at++] = '-';
+        (++written).TryFormat(chars[at..], out var digits, "D4", CultureInfo.InvariantCulture);
+        at += digits;
+        Extension.CopyTo(chars[at..]);
+        return new string(chars[..(at + Extension.Length)]);
+    }
 
     /// <summary>Writes <paramref name="record"/> length-delimited under its name, then trims the folder; false (logged) when it cannot.</summary>
     public bool Write(TelemetryRecord record)
     {
-        var file = System.IO.Path.Combine(Path, record.Name);
+        if (!listed)
+            List();
+        var file = System.IO.Path.Join(Path, record.Name);
+        var length = Encode(record);
         try
         {
-            using (var stream = new FileStream(file, FileMode.CreateNew, FileAccess.Write))
-                record.WriteDelimitedTo(stream);
+            using var handle = File.OpenHandle(file, FileMode.CreateNew, FileAccess.Write);
+            RandomAccess.Write(handle, bytes.AsSpan(0, length), 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Telemetry cannot write {file}: {e.Message}");
+            // Someone else has been at the folder: what it holds is no longer known.
+            listed = false;
             return false;
         }
+        Add(record.Name, length);
         Trim(record.Name);
         return true;
     }
@@ -69,26 +97,70 @@ public sealed class TelemetryFolder
         return files;
     }
 
-    void Trim(string keep)
+    // The record as WriteDelimitedTo lays it out (its size as a varint, then the message), into a buffer kept for the next one.
+    int Encode(TelemetryRecord record)
     {
+        var size = record.CalculateSize();
+        var total = CodedOutputStream.ComputeLengthSize(size) + size;
+        if (bytes.Length < total)
+            bytes = new byte[Math.Max(total, bytes.Length * 2)];
+        var at = 0;
+        for (var rest = (uint)size; ; rest >>= 7)
+        {
+            if (rest < 0x80)
+            {
+                bytes[at++] = (byte)rest;
+                break;
+            }
+            bytes[at++] = (byte)(rest | 0x80);
+        }
+        record.WriteTo(bytes.AsSpan(at, size));
+        return total;
+    }
+
+    void List()
+    {
+        known.Clear();
+        knownBytes = 0;
         var files = Records(Path);
-        long total = 0;
-        foreach (var f in files)
-            total += f.Length;
+        // Room for an hour of records more than were found, so the list seldom grows while the game runs.
+        known.Capacity = Math.Max(known.Capacity, files.Length + 64);
         foreach (var f in files)
         {
-            if (total <= capBytes || f.Name == keep)
+            known.Add((f.Name, f.Length));
+            knownBytes += f.Length;
+        }
+        listed = true;
+    }
+
+    void Add(string name, long length)
+    {
+        // A clock set back may give a name that sorts before the last one.
+        var at = known.Count;
+        while (at > 0 && string.CompareOrdinal(known[at - 1].Name, name) > 0)
+            at--;
+        known.Insert(at, (name, length));
+        knownBytes += length;
+    }
+
+    void Trim(string keep)
+    {
+        for (var i = 0; i < known.Count && knownBytes > capBytes;)
+        {
+            var (name, length) = known[i];
+            if (name == keep)
                 break;
-            // Read before the delete: a deleted file's length is no longer known.
-            var length = f.Length;
+            var file = System.IO.Path.Join(Path, name);
             try
             {
-                f.Delete();
-                total -= length;
+                File.Delete(file);
+                known.RemoveAt(i);
+                knownBytes -= length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Telemetry cannot remove {f.FullName}: {e.Message}");
+                Log.Error($"Telemetry cannot remove {System.IO.Path.GetFullPath(file)}: {e.Message}");
+                i++;
             }
         }
     }

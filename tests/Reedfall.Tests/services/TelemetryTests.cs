@@ -57,6 +57,12 @@ public sealed class TelemetryTests : IDisposable
         // The game fills neither message: their defaults are what is reported.
         Assert.Equal(new FidelityParams(), record.Fidelity);
         Assert.Equal(TelemetryScene.Invalid, record.Annotation.Scene);
+        // Byte for byte what the library's own delimited writer makes of it.
+        using (var expected = new MemoryStream())
+        {
+            record.WriteDelimitedTo(expected);
+            Assert.Equal(expected.ToArray(), File.ReadAllBytes(file.FullName));
+        }
 
         // The same bytes through the descriptor alone, as any reader of the .proto would see them.
         var descriptor = TelemetryRecord.Descriptor;
@@ -155,6 +161,57 @@ public sealed class TelemetryTests : IDisposable
         Assert.Equal(2, left.Length);
         Assert.True(File.Exists(notOurs));
         Assert.True(left.Sum(f => new FileInfo(f).Length) <= 5000);
+    }
+
+    [Fact]
+    public void A_minutes_record_costs_only_its_name_path_and_file_handle_however_full_the_folder()
+    {
+        Directory.CreateDirectory(Folder);
+        for (var i = 0; i < 300; i++)
+            File.WriteAllBytes(Path.Combine(Folder, $"20200101T000000000Z-{i:D4}.pb"), new byte[10]);
+        var client = Client();
+        client.Start();
+        for (var i = 0; i < 3; i++)
+            client.Flush();
+
+        const int Records = 20;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Records; i++)
+        {
+            for (var f = 0; f < 100; f++)
+                client.RecordFrame(0.016f);
+            client.Flush();
+        }
+        var perRecord = (GC.GetAllocatedBytesForCurrentThread() - before) / Records;
+
+        // A listing of the folder, a fresh histogram or a stream's buffer would each cost kilobytes.
+        Assert.InRange(perRecord, 1, 700);
+        Assert.Equal(323, TelemetryFolder.Records(Folder).Length);
+        Assert.Equal(100, ReadOne(TelemetryFolder.Records(Folder)[^1].FullName).FrameTimes.FrameCount);
+    }
+
+    [Fact]
+    public void The_folder_is_listed_again_after_a_failed_write_so_the_cap_counts_what_others_left()
+    {
+        using var log = Log.Capture();
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        var client = new LocalTelemetryClient(data.Path, capBytes: 5000, utcNow: () => now);
+        client.Start();
+        client.Flush();
+        var first = Assert.Single(TelemetryFolder.Records(Folder));
+
+        // Another writer took the next name and left a large file behind.
+        var taken = Path.Combine(Folder, "20260301T120000000Z-0002.pb");
+        File.WriteAllBytes(taken, new byte[6000]);
+        client.Flush();
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Telemetry cannot write " + taken, StringComparison.Ordinal));
+
+        now += TimeSpan.FromSeconds(1);
+        client.Flush();
+        var left = TelemetryFolder.Records(Folder).Select(f => f.Name).ToArray();
+        Assert.DoesNotContain(first.Name, left);
+        Assert.DoesNotContain(Path.GetFileName(taken), left);
+        Assert.Equal(["20260301T120001000Z-0003.pb"], left);
     }
 
     [Fact]
