@@ -113,6 +113,15 @@ public sealed class ParticleBurst : Component, IReusable
         surface.Unlit = true;
         surface.Transparent = true;
         surface.DoubleSided = true;
+        // A copy made with its scene (a pool's) gets its arrays and mesh then, not at its first burst in play.
+        var planned = PlannedCount();
+        if (planned > 0)
+        {
+            count = planned;
+            EnsureCapacity(count);
+            EnsureMesh(Reach(Lifetime));
+            count = 0;
+        }
     }
 
     /// <summary>A pooled burst comes back with no particles; its arrays and mesh are kept for the next one.</summary>
@@ -147,7 +156,7 @@ public sealed class ParticleBurst : Component, IReusable
     {
         if (Count > MaxCount)
             Log.Error($"ParticleBurst on \"{GameObject.Name}\": {Count} particles is more than {MaxCount}; throwing {MaxCount}.");
-        count = Math.Clamp(Count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(Count * Density)), 0, MaxCount);
+        count = PlannedCount();
         EnsureCapacity(count);
         var axis = DirectionInWorld ? Direction : Transform.TransformDirection(Direction);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Transform.Forward;
@@ -290,6 +299,8 @@ public sealed class ParticleBurst : Component, IReusable
         var smallest = MathF.Min(MathF.Abs(scale.X), MathF.Min(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         return reach / MathF.Max(smallest, 1e-3f);
     }
+
+    int PlannedCount() => Math.Clamp(Count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(Count * Density)), 0, MaxCount);
 
     void EnsureCapacity(int n)
     {
