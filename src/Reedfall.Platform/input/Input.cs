@@ -8,10 +8,10 @@ namespace Reedfall.Platform;
 /// </summary>
 public static class Input
 {
-    static readonly HashSet<KeyCode> Held = [];
-    static readonly HashSet<KeyCode> Down = [];
-    static readonly HashSet<KeyCode> Up = [];
-    static readonly HashSet<KeyCode> HeldBefore = [];
+    static readonly HashSet<KeyCode> Held = new(InputState.KeyRoom);
+    static readonly HashSet<KeyCode> Down = new(InputState.KeyRoom);
+    static readonly HashSet<KeyCode> Up = new(InputState.KeyRoom);
+    static readonly HashSet<KeyCode> HeldBefore = new(InputState.KeyRoom);
     static readonly bool[] Buttons = new bool[InputState.MouseButtonCount];
     static readonly bool[] ButtonsBefore = new bool[InputState.MouseButtonCount];
     static readonly int[] QueuedEdges = new int[InputState.MouseButtonCount];

@@ -21,10 +21,13 @@ public sealed class InputState
     /// <summary>Times each button came up since the last report.</summary>
     public readonly int[] MouseReleases = new int[MouseButtonCount];
 
-    public readonly HashSet<KeyCode> KeysDown = [];
+    /// <summary>Keys held at once that the key sets make room for from the start, so that a first press in play makes no garbage.</summary>
+    public const int KeyRoom = 16;
+
+    public readonly HashSet<KeyCode> KeysDown = new(KeyRoom);
 
     /// <summary>Keys that went down during the frame, even if released again before the poll.</summary>
-    public readonly HashSet<KeyCode> KeysPressed = [];
+    public readonly HashSet<KeyCode> KeysPressed = new(KeyRoom);
 
     /// <summary>Characters typed since the last report, in order (text entry, not keys).</summary>
     public readonly System.Text.StringBuilder Typed = new();

@@ -5,6 +5,7 @@ public static class Resources
 {
     static readonly Dictionary<string, object> Items = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, object>.AlternateLookup<ReadOnlySpan<char>> ItemsByPiece = Items.GetAlternateLookup<ReadOnlySpan<char>>();
 
     public static void Register(string path, object item) => Items[path] = item;
 
@@ -25,6 +26,28 @@ public static class Resources
             ? $"Resource \"{path}\" does not exist."
             : $"Resource \"{path}\" is a {item.GetType().Name}, not a {typeof(T).Name}.");
         return null;
+    }
+
+    /// <summary>
+    /// As <see cref="Load{T}(string)"/> with the path in three pieces: content already made is found
+    /// without making the path, so a lookup of a path put together at a press makes no garbage.
+    /// </summary>
+    public static T? Load<T>(string folder, string name, string suffix) where T : class
+    {
+        var length = folder.Length + name.Length + suffix.Length;
+        Span<char> path = length <= 256 ? stackalloc char[length] : new char[length];
+        folder.CopyTo(path);
+        name.CopyTo(path[folder.Length..]);
+        suffix.CopyTo(path[(folder.Length + name.Length)..]);
+        if (ItemsByPiece.TryGetValue(path, out var item))
+        {
+            if (item is T typed)
+                return typed;
+            if (item is T[] { Length: > 0 } many)
+                return many[0];
+        }
+        // Content made on first load, or a wrong or missing path with its log line.
+        return Load<T>(new string(path));
     }
 
     /// <summary>Every item of a sheet or folder at <paramref name="path"/> (a sprite sheet's sprites in order).</summary>

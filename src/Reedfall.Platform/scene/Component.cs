@@ -137,6 +137,13 @@ public abstract class Component
     /// <summary>Runs the routine now until its first wait, then resumes it from the frame loop.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Scheduler.Start(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartCoroutine(IEnumerator)"/>, on the handle of <paramref name="reuse"/> when that
+    /// routine is over and out of the frame loop (a new handle otherwise): a routine run again and
+    /// again makes no garbage. Only for a handle that no one but its starter holds.
+    /// </summary>
+    public Routine StartCoroutine(IEnumerator routine, Routine? reuse) => Scheduler.Start(this, routine, reuse);
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null)

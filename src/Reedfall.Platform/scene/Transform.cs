@@ -29,14 +29,17 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
 
     /// <summary>The first direct child with this name, active or not; a path with '/' walks down.</summary>
-    public Transform? Find(string name)
+    public Transform? Find(string name) => Find(name.AsSpan());
+
+    // A path is walked in pieces of itself, so a lookup by path makes no strings.
+    Transform? Find(ReadOnlySpan<char> name)
     {
         var slash = name.IndexOf('/');
         if (slash >= 0)
             return Find(name[..slash])?.Find(name[(slash + 1)..]);
         foreach (var child in children)
         {
-            if (child.GameObject.Name == name)
+            if (name.SequenceEqual(child.GameObject.Name))
                 return child;
         }
         return null;

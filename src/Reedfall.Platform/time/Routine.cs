@@ -13,7 +13,26 @@ public sealed class Routine
         Stack.Push(body);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>In the scheduler's lists: a handle there is not taken again until it has been dropped.</summary>
+    internal bool Listed;
+
+    /// <summary>The handle taken again for a new routine: as if just made.</summary>
+    internal Routine Restart(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Clear();
+        Stack.Push(body);
+        IsDone = false;
+        Wait = RoutineWait.NextFrame;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        WaitOperation = null;
+        WaitRoutine = null;
+        WaitCondition = null;
+        return this;
+    }
 
     public bool IsDone { get; internal set; }
 

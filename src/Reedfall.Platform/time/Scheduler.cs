@@ -34,6 +34,10 @@ internal static class Scheduler
     internal static void Reset()
     {
         Calls.Clear();
+        foreach (var r in Routines)
+            r.Listed = false;
+        foreach (var r in Added)
+            r.Listed = false;
         Routines.Clear();
         Added.Clear();
         walkingCalls = false;
@@ -140,9 +144,10 @@ internal static class Scheduler
         removed = true;
     }
 
-    internal static Routine Start(Component owner, IEnumerator body)
+    internal static Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
-        var routine = new Routine(owner, body);
+        // A finished handle still in the lists waits for them to drop it, or it would run twice.
+        var routine = reuse is { IsDone: true, Listed: false } ? reuse.Restart(owner, body) : new Routine(owner, body);
         if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
         {
             routine.IsDone = true;
@@ -150,7 +155,10 @@ internal static class Scheduler
         }
         Step(routine);
         if (!routine.IsDone)
+        {
+            routine.Listed = true;
             Added.Add(routine);
+        }
         return routine;
     }
 
@@ -222,6 +230,7 @@ internal static class Scheduler
             if (Routines[i].IsDone || Routines[i].Owner.Destroyed)
             {
                 Routines[i].IsDone = true;
+                Routines[i].Listed = false;
                 Routines.RemoveAt(i);
             }
         }

@@ -4,6 +4,9 @@ namespace Reedfall.Platform;
 public sealed class Button : Component, IPointerClickHandler
 {
     readonly List<(Action<string> Action, string Argument)> bindings = [];
+    // The bindings a click runs, copied here so that a click makes no garbage.
+    (Action<string> Action, string Argument)[] running = [];
+    bool clicking;
 
     public bool Interactable = true;
 
@@ -39,8 +42,28 @@ public sealed class Button : Component, IPointerClickHandler
         if (!IsClickable)
             return;
         // A binding may add or remove bindings; the click runs the ones there were when it began.
-        foreach (var (action, argument) in bindings.ToArray())
-            action(argument);
+        if (clicking)
+        {
+            // A click from inside its own click: rare enough to get its own copy.
+            foreach (var (action, argument) in bindings.ToArray())
+                action(argument);
+            return;
+        }
+        var count = bindings.Count;
+        if (running.Length < count)
+            running = new (Action<string>, string)[count];
+        bindings.CopyTo(running);
+        clicking = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                running[i].Action(running[i].Argument);
+        }
+        finally
+        {
+            clicking = false;
+            Array.Clear(running, 0, count);
+        }
     }
 
     public void OnPointerClick(PointerEventData data) => Click();

@@ -43,11 +43,14 @@ public sealed class AutoplayBot
     // A bird dropping faster than this is falling, not flying: no shot for it.
     const float FallingSpeed = 6f;
 
-    readonly List<GameObject> ducks = [];
-    readonly List<GameObject> found = [];
-    readonly List<GameObject> spared = [];
-    readonly Dictionary<GameObject, Vector3> lastSeen = [];
-    readonly List<GameObject> gone = [];
+    // Room for every bird a hunt has in the air at once, so that the hand costs the measured game nothing.
+    const int Birds = 64;
+
+    readonly List<GameObject> ducks = new(Birds);
+    readonly List<GameObject> found = new(Birds);
+    readonly List<GameObject> spared = new(Birds);
+    readonly Dictionary<GameObject, Vector3> lastSeen = new(Birds);
+    readonly List<GameObject> gone = new(Birds);
     // Where a drag stroke starts, as a share of the screen off its middle, and how near the edge of
     // the drag zone a stroke may run.
     const float DragStartOffset = 0.06f;

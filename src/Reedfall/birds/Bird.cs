@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Reedfall.Platform;
 
@@ -39,10 +38,6 @@ public sealed class Bird : Component, IReusable
     bool incrTime = true;
     bool update = true;
     bool fallsAsBuilt;
-
-    // The per-frame line, made again only when the count changes.
-    static string? warningLine;
-    static int warningLineFor = -1;
 
     /// <summary>The point the bird flies to now.</summary>
     public int Index => index;
@@ -85,12 +80,7 @@ public sealed class Bird : Component, IReusable
     {
         if (positions.Length > 0)
             FlyOn();
-        if (warningLineFor != WarningCounter || warningLine == null)
-        {
-            warningLineFor = WarningCounter;
-            warningLine = "Warning ! : " + WarningCounter.ToString(CultureInfo.InvariantCulture);
-        }
-        Log.Info(warningLine);
+        Log.Info(CountLines.Warning(WarningCounter));
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -45,13 +45,9 @@ public sealed class BirdGenerator : Component
 
     Fault told;
 
-    // The per-frame line, made again only when a count changes.
-    string? countLine;
-    int countLineOthers = -1;
-    int countLineDucks = -1;
-
     public override void Start()
     {
+        CountLines.Make();
         if (birds.Length == 0)
             Tell(Fault.NoBirds, "BirdGenerator on \"{0}\": no bird templates; nothing will be spawned.");
         else if (birds.Length == 1)
@@ -70,7 +66,7 @@ public sealed class BirdGenerator : Component
         }
         var others = GameObject.CountWithTag(SceneTags.Other);
         var ducks = GameObject.CountWithTag(SceneTags.Duck);
-        LogCounts(others, ducks);
+        Log.Info(CountLines.Birds(others, ducks));
         CheckDifficulty();
         timer += Time.DeltaTime;
         if (timer >= spawnTime)
@@ -160,17 +156,6 @@ public sealed class BirdGenerator : Component
                 return false;
         }
         return true;
-    }
-
-    void LogCounts(int others, int ducks)
-    {
-        if (countLine == null || others != countLineOthers || ducks != countLineDucks)
-        {
-            countLineOthers = others;
-            countLineDucks = ducks;
-            countLine = string.Create(CultureInfo.InvariantCulture, $"Other Birds : {others} | Ducks : {ducks}");
-        }
-        Log.Info(countLine);
     }
 
     void Tell(Fault fault, string format)

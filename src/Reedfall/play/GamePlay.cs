@@ -60,6 +60,7 @@ public sealed class GamePlay : Component
     public override void Start()
     {
         TransitionManager.CurrentScreen = GameScreen.GamePlay;
+        PlayTexts.Make();
         Bird.WarningCounter = 0;
         Variable.Reset();
         if (AdController.Live is { } ads)
@@ -294,7 +295,7 @@ public sealed class GamePlay : Component
         if (time == null || shown == shownClock)
             return;
         shownClock = shown;
-        time.Value = $"{minutes:00} : {seconds:00}";
+        time.Value = PlayTexts.Clock(minutes, seconds);
     }
 
     void ShowScore()
@@ -304,7 +305,7 @@ public sealed class GamePlay : Component
         if (label == null || current == shownScore)
             return;
         shownScore = current;
-        label.Value = current.ToString();
+        label.Value = PlayTexts.Number(current);
     }
 
     void UpdateGunDisplay()
@@ -355,7 +356,7 @@ public sealed class GamePlay : Component
         if (shown == shownAmmo)
             return;
         shownAmmo = shown;
-        bullets.Value = $"{gun.AmmoIn} / {gun.Clip}";
+        bullets.Value = PlayTexts.Ammo(gun.AmmoIn, gun.Clip);
     }
 
     void CheckPasses()

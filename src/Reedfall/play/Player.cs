@@ -26,6 +26,9 @@ public sealed class Player : Component
     /// </summary>
     public event PlayerPositionChangedEventHandler? PlayerPositionChanged;
 
+    // The news of a move says only who moved: one copy does for every move.
+    PlayerPositionChangedEventArgs? positionChanged;
+
     public override void Start()
     {
         ChangeTransform();
@@ -53,7 +56,7 @@ public sealed class Player : Component
         this.index = index;
         ChangeTransform();
         MoveDuckSpawn();
-        OnPlayerPositionChanged(new PlayerPositionChangedEventArgs(GameObject));
+        OnPlayerPositionChanged(positionChanged ??= new PlayerPositionChangedEventArgs(GameObject));
     }
 
     /// <summary>Goes to the next station, after the last back to the first, and announces it.</summary>
@@ -62,7 +65,7 @@ public sealed class Player : Component
         StepIndex();
         ChangeTransform();
         MoveDuckSpawn();
-        OnPlayerPositionChanged(new PlayerPositionChangedEventArgs(GameObject));
+        OnPlayerPositionChanged(positionChanged ??= new PlayerPositionChangedEventArgs(GameObject));
     }
 
     /// <summary>Places body and camera at the current station without announcing it.</summary>

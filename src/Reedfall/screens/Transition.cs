@@ -21,8 +21,20 @@ public sealed class Transition : Component
 
     public ObjectTemplate? Explosion;
 
+    /// <summary>The ends of a control's pressed and released sprite names.</summary>
+    internal const string PressedSuffix = "On";
+    internal const string ReleasedSuffix = "Off";
+
+    // The presses run so far, each taken again once its run is over.
+    readonly List<PressRoutine> presses = [];
+    Action<ControlPress>? perform;
+
     /// <summary>A press of the control named <paramref name="control"/>.</summary>
-    public void Click(string control) => StartCoroutine(SwitchScreen(control));
+    public void Click(string control)
+    {
+        var press = FreePress();
+        press.Run = StartCoroutine(press.Begin(control, perform ??= Perform), press.Run);
+    }
 
     public void ClickSound()
     {
@@ -37,76 +49,25 @@ public sealed class Transition : Component
     /// The press routine: the pressed look and the click, a wait, the released look, a second wait,
     /// then the action. The control is looked up again at each step and must still be shown there.
     /// </summary>
-    public IEnumerator SwitchScreen(string control) => SwitchScreen(control, Perform);
+    public IEnumerator SwitchScreen(string control) => SwitchScreen(control, perform ??= Perform);
 
-    internal IEnumerator SwitchScreen(string control, Action<ControlPress> act)
+    internal IEnumerator SwitchScreen(string control, Action<ControlPress> act) => new PressRoutine(this).Begin(control, act);
+
+    PressRoutine FreePress()
     {
-        ButtonPressed = true;
-        var shown = ShownControl(control);
-        if (shown == null)
+        foreach (var press in presses)
         {
-            EndStoppedPress();
-            yield break;
+            if (press.Free)
+                return press;
         }
-        SetInteractable(shown, false);
-        var image = shown.GetComponent<Image>();
-        // What the control showed before the press: a wave or state reads its lock from it.
-        var marking = image?.Sprite?.Name;
-        var keepsLook = ButtonLooks.IsLockedMarking(marking);
-        var look = shown.GetComponent<ButtonTransition>();
-        Sprite? offSprite = null;
-        if (!keepsLook && (look == null || look.useTransition))
-        {
-            var pressed = LoadSprite(control + "On");
-            // Without a released sprite the control goes back to the one it had, not stays pressed.
-            offSprite = LoadSprite(control + "Off") ?? image?.Sprite;
-            if (look != null)
-                ButtonLooks.SheetLooks(control, ref pressed, ref offSprite);
-            ButtonLooks.Show(image, pressed);
-        }
-        if (PressTimings.IsClickControl(control))
-        {
-            animDelay = PressTimings.ClickAnimDelay;
-            triggerDelay = PressTimings.ClickTriggerDelay;
-            ClickSound();
-        }
-        else if (control == PressTimings.FireButton)
-        {
-            animDelay = PressTimings.FireDelay;
-            triggerDelay = PressTimings.FireDelay;
-        }
-        // A press from a paused screen must still get through its waits; an action that pauses sets it back.
-        Time.TimeScale = 1f;
-        yield return new WaitForSeconds(animDelay);
-
-        shown = ShownControl(control);
-        if (shown == null)
-        {
-            EndStoppedPress();
-            yield break;
-        }
-        if (useTransition && !keepsLook)
-        {
-            look = shown.GetComponent<ButtonTransition>();
-            if (look == null || look.useTransition)
-                ButtonLooks.Show(shown.GetComponent<Image>(), offSprite);
-        }
-        yield return new WaitForSeconds(triggerDelay);
-
-        shown = ShownControl(control);
-        if (shown == null)
-        {
-            EndStoppedPress();
-            yield break;
-        }
-        SetInteractable(shown, true);
-        ButtonPressed = false;
-        act(new ControlPress(control, marking));
+        var made = new PressRoutine(this);
+        presses.Add(made);
+        return made;
     }
 
     // A press whose control went (the play ended under a pause press) would otherwise hold the back
     // key until some later press came through: for a player with nothing else to press, for good.
-    static void EndStoppedPress() => ButtonPressed = false;
+    internal static void EndStoppedPress() => ButtonPressed = false;
 
     // A press in flight dies with its dispatcher's scene; the next scene's back key must not wait for it.
     public override void OnDestroy() => ButtonPressed = false;
@@ -114,8 +75,11 @@ public sealed class Transition : Component
     /// <summary>The sprite at <see cref="buttonPath"/> + <paramref name="name"/>, or null (with the loader's log line).</summary>
     internal Sprite? LoadSprite(string name) => Resources.Load<Sprite>(buttonPath + name);
 
+    /// <summary>The sprite at <see cref="buttonPath"/> + <paramref name="control"/> + <paramref name="suffix"/>, found without making its path.</summary>
+    internal Sprite? LoadSprite(string control, string suffix) => Resources.Load<Sprite>(buttonPath, control, suffix);
+
     /// <summary>The active control of that name; a press whose control has gone stops, with one log line.</summary>
-    static GameObject? ShownControl(string control)
+    internal static GameObject? ShownControl(string control)
     {
         var shown = GameObject.Find(control);
         if (shown == null)
@@ -123,7 +87,7 @@ public sealed class Transition : Component
         return shown;
     }
 
-    static void SetInteractable(GameObject control, bool interactable)
+    internal static void SetInteractable(GameObject control, bool interactable)
     {
         var button = control.GetComponent<Button>();
         if (button != null)

@@ -261,4 +261,28 @@ public sealed class TransitionTests
         world.StepSeconds(1f);
         Assert.Same(shown, PressFixture.Shown(control));
     }
+
+    [Fact]
+    public void A_press_again_shows_the_same_looks_and_makes_no_garbage()
+    {
+        using var world = new GameWorld(frameSeconds: 0.01f);
+        var dispatcher = PressFixture.Menu();
+        const string control = "ReusedPress";
+        var (on, off) = PressFixture.Looks(control);
+        var pressed = PressFixture.Control(control, sprite: off);
+        dispatcher.Click(control);
+        world.StepSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        dispatcher.Click(control);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Same(on, PressFixture.Shown(pressed));
+        Assert.False(PressFixture.IsInteractable(pressed));
+        world.StepSeconds(1f);
+        Assert.Same(off, PressFixture.Shown(pressed));
+        Assert.True(PressFixture.IsInteractable(pressed));
+        Assert.False(Transition.ButtonPressed);
+    }
 }

@@ -355,3 +355,51 @@ public sealed class RoutineTests
         steps.Add("spawner after");
     }
 }
+
+/// <summary>A routine started again on the handle of a finished one.</summary>
+public sealed class RoutineReuseTests
+{
+    static IEnumerator OneFrame(List<string> steps, string name)
+    {
+        steps.Add(name + " before");
+        yield return null;
+        steps.Add(name + " after");
+    }
+
+    [Fact]
+    public void A_finished_handle_runs_the_next_routine_as_a_new_one_would()
+    {
+        using var world = new TestWorld();
+        var probe = Probe.On(world.Create("x"), new CallLog());
+        var steps = new List<string>();
+        var first = probe.StartCoroutine(OneFrame(steps, "a"));
+        world.Step(2);
+
+        var second = probe.StartCoroutine(OneFrame(steps, "b"), first);
+
+        Assert.Same(first, second);
+        Assert.False(second.IsDone);
+        world.Step();
+        Assert.Equal(["a before", "a after", "b before", "b after"], steps);
+        Assert.True(second.IsDone);
+    }
+
+    [Fact]
+    public void A_handle_still_running_or_not_yet_dropped_is_not_taken()
+    {
+        using var world = new TestWorld();
+        var probe = Probe.On(world.Create("x"), new CallLog());
+        var steps = new List<string>();
+        var running = probe.StartCoroutine(OneFrame(steps, "a"));
+
+        var other = probe.StartCoroutine(OneFrame(steps, "b"), running);
+        Assert.NotSame(running, other);
+
+        // Stopped, but still in the frame loop's lists until the next walk drops it: it would run twice.
+        probe.StopCoroutine(running);
+        var third = probe.StartCoroutine(OneFrame(steps, "c"), running);
+        Assert.NotSame(running, third);
+        world.Step();
+        Assert.Equal(["a before", "b before", "c before", "b after", "c after"], steps);
+    }
+}
