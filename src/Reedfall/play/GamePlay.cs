@@ -236,7 +236,7 @@ public sealed class GamePlay : Component
     {
         if (Wave.Numbered(PlayerPrefs.GetInt("WavePoints")) is { } wave)
             totalDucks = wave.TotalDucks;
-        SetText(DuckText, $"{PlayerPrefs.GetInt("CurrentScore") / 15}/{totalDucks}");
+        SetText(DuckText, PlayTexts.Tally(PlayerPrefs.GetInt("CurrentScore") / 15, totalDucks));
     }
 
     public void SetSeasonName()

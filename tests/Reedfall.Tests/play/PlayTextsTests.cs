@@ -21,11 +21,15 @@ public sealed class PlayTextsTests
         Assert.Equal(text, PlayTexts.Clock(minutes, seconds));
 
     [Theory]
-    [InlineData(5, 95, "5 / 95")]
-    [InlineData(0, 0, "0 / 0")]
-    [InlineData(30, 1200, "30 / 1200")]
-    public void The_ammunition_reads_loaded_and_clip(int loaded, int clip, string text) =>
-        Assert.Equal(text, PlayTexts.Ammo(loaded, clip));
+    [InlineData("ammo", 5, 95, "5 / 95")]
+    [InlineData("ammo", 0, 0, "0 / 0")]
+    [InlineData("ammo", 30, 1200, "30 / 1200")]
+    [InlineData("tally", 2, 15, "2/15")]
+    [InlineData("tally", 0, 3, "0/3")]
+    // The two kinds keep their pairs apart: the same figures read with each one's own separator.
+    [InlineData("tally", 5, 95, "5/95")]
+    public void A_pair_reads_its_two_figures(string kind, int first, int second, string text) =>
+        Assert.Equal(text, kind == "ammo" ? PlayTexts.Ammo(first, second) : PlayTexts.Tally(first, second));
 
     [Fact]
     public void A_figure_shown_again_is_the_same_string_and_makes_none()
@@ -33,18 +37,21 @@ public sealed class PlayTextsTests
         var score = PlayTexts.Number(345);
         var clock = PlayTexts.Clock(1, 12);
         var ammo = PlayTexts.Ammo(4, 80);
+        var tally = PlayTexts.Tally(7, 15);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
             PlayTexts.Number(i * 15);
             PlayTexts.Clock(i / 60, i % 60);
             PlayTexts.Ammo(4, 80);
+            PlayTexts.Tally(7, 15);
         }
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Same(score, PlayTexts.Number(345));
         Assert.Same(clock, PlayTexts.Clock(1, 12));
         Assert.Same(ammo, PlayTexts.Ammo(4, 80));
+        Assert.Same(tally, PlayTexts.Tally(7, 15));
         Assert.Equal(0, made);
     }
 }

@@ -5,8 +5,8 @@ namespace Reedfall;
 
 /// <summary>
 /// The play's figures as the labels show them, made together the first time a play needs one for
-/// every score and clock a play reaches, so that a changing figure makes no string; the ammunition,
-/// whose values depend on the gun, is kept as each pair is first shown.
+/// every score and clock a play reaches, so that a changing figure makes no string; the ammunition
+/// and the ducks of a wave, whose values depend on the gun and the wave, are kept as each pair is first shown.
 /// </summary>
 internal static class PlayTexts
 {
@@ -16,8 +16,8 @@ internal static class PlayTexts
     /// <summary>Clocks under this many seconds are made ahead.</summary>
     public const int ClockSeconds = 15 * 60;
 
-    // A gun's pairs are few; past this many something is off, and the texts start over.
-    const int MostAmmoPairs = 4096;
+    // A gun's or a wave's pairs are few; past this many something is off, and the texts start over.
+    const int MostPairs = 4096;
 
     [KeptAcrossRuns("texts of figures, the same in every run")]
     static readonly string[] NumberTexts = new string[Numbers];
@@ -27,6 +27,9 @@ internal static class PlayTexts
 
     [KeptAcrossRuns("texts of figures, the same in every run")]
     static readonly Dictionary<long, string> AmmoTexts = [];
+
+    [KeptAcrossRuns("texts of figures, the same in every run")]
+    static readonly Dictionary<long, string> TallyTexts = [];
 
     [KeptAcrossRuns("texts of figures, the same in every run")]
     static bool made;
@@ -47,15 +50,20 @@ internal static class PlayTexts
     }
 
     /// <summary>"{loaded} / {clip}".</summary>
-    public static string Ammo(int loaded, int clip)
+    public static string Ammo(int loaded, int clip) => Pair(AmmoTexts, loaded, clip, " / ");
+
+    /// <summary>"{killed}/{total}": the ducks of a wave.</summary>
+    public static string Tally(int killed, int total) => Pair(TallyTexts, killed, total, "/");
+
+    static string Pair(Dictionary<long, string> texts, int first, int second, string between)
     {
-        var key = ((long)loaded << 32) | (uint)clip;
-        if (AmmoTexts.TryGetValue(key, out var text))
+        var key = ((long)first << 32) | (uint)second;
+        if (texts.TryGetValue(key, out var text))
             return text;
-        if (AmmoTexts.Count >= MostAmmoPairs)
-            AmmoTexts.Clear();
-        text = string.Create(CultureInfo.InvariantCulture, $"{loaded} / {clip}");
-        AmmoTexts[key] = text;
+        if (texts.Count >= MostPairs)
+            texts.Clear();
+        text = string.Create(CultureInfo.InvariantCulture, $"{first}{between}{second}");
+        texts[key] = text;
         return text;
     }
 
