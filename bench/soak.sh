@@ -4,7 +4,8 @@
 #           and on in turn, the lake's six waves and a jungle state, through the menu (--soak)
 #   jungle  straight into the jungle (--scene S2_InfinityMode --state N): each state played until its
 #           goal is reached, then played again from its start
-# then sums up: error lines in each log, objects and managed memory after the first minute against
+# then sums up: error lines (the game's own count in its health lines, and those on its stderr: the log
+# file keeps only its newest half once full), objects and managed memory after the first minute against
 # the end, and a PASS or FAIL line for each.
 #   bench/soak.sh [MINUTES=60] [DATA_DIR]   MINUTES of game time each (a headless frame is a fixed
 #                                           1/60 s, so the run is --frames MINUTES*3600; the machine
@@ -62,12 +63,14 @@ wait "$wave_pid" "$jungle_pid"
 failed=0
 for mode in wave jungle; do
     health="$work/$mode.health"
-    log="$work/$mode/reedfall.log"
-    errors=$(grep -c " error: " "$log" 2>/dev/null || true)
-    faults=$(grep -ciE "unhandled|exception" "$work/$mode.stderr" || true)
+    stderr="$work/$mode.stderr"
+    printed=$(grep -c "^error: " "$stderr" 2>/dev/null || true)
+    counted=$(sed -n 's/^health .* errors=\([0-9]*\) .*/\1/p' "$health" | tail -1)
+    errors=$(( ${printed:-0} > ${counted:-0} ? ${printed:-0} : ${counted:-0} ))
+    faults=$(grep -ciE "unhandled|exception" "$stderr" || true)
     echo
     echo "== $mode: $(grep -c '^health ' "$health" || true) health lines, last: $(tail -1 "$health" | cut -d' ' -f2-5)"
-    grep " error: " "$log" 2>/dev/null | head -5 | sed 's/^/   /' || true
+    grep "^error: " "$stderr" 2>/dev/null | head -5 | sed 's/^/   /' || true
     # Fields by name; samples of the first minute are left out (the scene builds, pools fill).
     summary=$(awk -v objects_limit="$objects_limit" -v managed_limit="$managed_limit" -v stay_limit="$stay_limit" '
         /^health / {
@@ -126,7 +129,7 @@ for mode in wave jungle; do
     if [[ $errors == 0 && $faults == 0 ]]; then
         echo "PASS no error lines"
     else
-        echo "FAIL $errors error lines in $log, $faults fault lines in $work/$mode.stderr"
+        echo "FAIL $errors error lines, $faults fault lines in $stderr"
         failed=1
     fi
     grep -q '^FAIL' <<<"$summary" && failed=1
