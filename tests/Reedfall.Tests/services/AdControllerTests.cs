@@ -134,6 +134,25 @@ public sealed class AdControllerTests
     }
 
     [Fact]
+    public void A_long_session_keeps_only_its_latest_requests()
+    {
+        using var game = new GameWorld();
+        var ads = AdsFixture.Make(loaded: true);
+        var sdk = AdsFixture.Sdk(ads);
+        AdRequest? last = null;
+
+        // An hour's play asks for an interstitial every few minutes of a wave; the soak found them all kept.
+        for (var i = 0; i < HouseAdSdk.KeptRequests * 10; i++)
+        {
+            last = ads.CreateAdRequest();
+            sdk.Load(last, () => { }, () => { });
+        }
+
+        Assert.Equal(HouseAdSdk.KeptRequests, sdk.Requests.Count);
+        Assert.Same(last, sdk.Requests[^1]);
+    }
+
+    [Fact]
     public void Every_request_carries_the_keyword_and_the_colour_extra_and_the_start_configures_the_provider()
     {
         using var game = new GameWorld();

@@ -38,7 +38,10 @@ public sealed class HouseAdSdk : IAdSdk
     /// <summary>Seconds a loaded interstitial stays showable.</summary>
     public float InterstitialLifetime { get; init; } = DefaultLifetime;
 
-    /// <summary>The requests made so far, latest last (kept for a look in tests and the log).</summary>
+    /// <summary>The most requests <see cref="Requests"/> keeps: a long session asks for thousands.</summary>
+    public const int KeptRequests = 16;
+
+    /// <summary>The latest requests made, latest last (kept for a look in tests and the log).</summary>
     public List<AdRequest> Requests { get; } = [];
 
     /// <summary>The card up now, if any.</summary>
@@ -85,6 +88,8 @@ public sealed class HouseAdSdk : IAdSdk
     /// </summary>
     internal void Load(AdRequest request, Action done, Action failed)
     {
+        if (Requests.Count >= KeptRequests)
+            Requests.RemoveAt(0);
         Requests.Add(request);
         if (Mode == HouseAdMode.Off)
             return;
