@@ -136,9 +136,20 @@ public sealed class DuckManager : Component
         _ => spawns6,
     };
 
+    // Made once: a station change in the middle of a hunt looks one up.
+    static readonly string[] CenterNames = MakeCenterNames();
+
+    static string[] MakeCenterNames()
+    {
+        var names = new string[StationCount];
+        for (var i = 0; i < names.Length; i++)
+            names[i] = $"Center ({i + 1})";
+        return names;
+    }
+
     GameObject? FindCenter(int index)
     {
-        var name = $"Center ({index + 1})";
+        var name = CenterNames[index];
         var found = GameObject.Find(name);
         if (found == null)
             Report($"DuckManager: no landing point \"{name}\"; the whistle cannot call the ducks down there.");

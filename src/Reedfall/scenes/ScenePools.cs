@@ -20,7 +20,7 @@ internal static class ScenePools
     {
         // The power shot itself is built when it is armed, a press of F well apart from the play's busy frames.
         warmer.Add(HitEffects.Blast, 1);
-        warmer.Add(JungleBirds.GeneratedDuck, 4).Add(JungleBirds.GeneratedEgret, 4);
+        warmer.Add(JungleBirds.GeneratedDuck, 6).Add(JungleBirds.GeneratedEgret, 6);
         foreach (var group in ducks.DuckTemplates ?? [])
             warmer.Add(group, 1);
     }
