@@ -16,7 +16,7 @@ internal static class CountLines
     static readonly string[] BirdCounts = new string[Made * Made];
 
     [KeptAcrossRuns("texts of counts, the same in every run")]
-    static readonly string[] Warnings = new string[Made];
+    static readonly CountLine Warnings = new("Warning ! : ", Made);
 
     [KeptAcrossRuns("texts of counts, the same in every run")]
     static bool made;
@@ -29,13 +29,9 @@ internal static class CountLines
     }
 
     /// <summary>"Warning ! : N".</summary>
-    public static string Warning(int count)
-    {
-        Make();
-        return count is >= 0 and < Made ? Warnings[count] : WarningText(count);
-    }
+    public static string Warning(int count) => Warnings.For(count);
 
-    /// <summary>Makes every text ahead, once a process: the hunt's scene calls it as it starts.</summary>
+    /// <summary>Makes every generator text ahead, once a process: the hunt's scene calls it as it starts.</summary>
     public static void Make()
     {
         if (made)
@@ -46,12 +42,8 @@ internal static class CountLines
             for (var ducks = 0; ducks < Made; ducks++)
                 BirdCounts[others * Made + ducks] = BirdsText(others, ducks);
         }
-        for (var count = 0; count < Made; count++)
-            Warnings[count] = WarningText(count);
     }
 
     static string BirdsText(int others, int ducks) =>
         string.Create(CultureInfo.InvariantCulture, $"Other Birds : {others} | Ducks : {ducks}");
-
-    static string WarningText(int count) => "Warning ! : " + count.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Reedfall;
 
 /// <summary>
@@ -6,18 +8,21 @@ namespace Reedfall;
 /// </summary>
 public sealed class CountLine
 {
-    /// <summary>Counts from 0 below this have their text made in advance.</summary>
+    /// <summary>Counts from 0 below this have their text made in advance, unless the line is told otherwise.</summary>
     public const int Kept = 8;
 
     readonly string prefix;
-    readonly string[] made = new string[Kept];
+    readonly string[] made;
 
-    public CountLine(string prefix)
+    public CountLine(string prefix, int kept = Kept)
     {
         this.prefix = prefix;
-        for (var i = 0; i < Kept; i++)
-            made[i] = prefix + i;
+        made = new string[kept];
+        for (var i = 0; i < kept; i++)
+            made[i] = Text(i);
     }
 
-    public string For(int count) => count is >= 0 and < Kept ? made[count] : prefix + count;
+    public string For(int count) => count >= 0 && count < made.Length ? made[count] : Text(count);
+
+    string Text(int count) => prefix + count.ToString(CultureInfo.InvariantCulture);
 }

@@ -20,7 +20,7 @@ internal static class PlayTexts
     const int MostPairs = 4096;
 
     [KeptAcrossRuns("texts of figures, the same in every run")]
-    static readonly string[] NumberTexts = new string[Numbers];
+    static readonly CountLine NumberTexts = new("", Numbers);
 
     [KeptAcrossRuns("texts of figures, the same in every run")]
     static readonly string[] ClockTexts = new string[ClockSeconds];
@@ -35,11 +35,7 @@ internal static class PlayTexts
     static bool made;
 
     /// <summary>A score or count, as a label shows it.</summary>
-    public static string Number(int value)
-    {
-        Make();
-        return value is >= 0 and < Numbers ? NumberTexts[value] : value.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string Number(int value) => NumberTexts.For(value);
 
     /// <summary>"MM : SS".</summary>
     public static string Clock(int minutes, int seconds)
@@ -67,14 +63,12 @@ internal static class PlayTexts
         return text;
     }
 
-    /// <summary>Makes the scores and clocks ahead, once a process: a play calls it as it starts.</summary>
+    /// <summary>Makes the clocks ahead, once a process (the scores come with the first use of these texts): a play calls it as it starts.</summary>
     public static void Make()
     {
         if (made)
             return;
         made = true;
-        for (var i = 0; i < Numbers; i++)
-            NumberTexts[i] = i.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < ClockSeconds; i++)
             ClockTexts[i] = ClockText(i / 60, i % 60);
     }
