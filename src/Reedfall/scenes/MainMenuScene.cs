@@ -174,10 +174,11 @@ public static class MainMenuScene
     static void BuildSplash(GameObject canvas)
     {
         var splash = UiFactory.Panel(canvas, GameScreen.Splash, backdrop: UiFactory.Shade with { A = 235 });
-        UiFactory.Label(splash, "GameName", StartCard.Title, TextStyle.Display.Sized(128), Place.Centre(new Vector2(1000, 160), new Vector2(0, -60)));
-        UiFactory.Label(splash, "Tagline", StartCard.Tagline, TextStyle.Body.Sized(30), Place.Centre(new Vector2(1000, 50), new Vector2(0, 40)));
-        var barBack = UiFactory.Plate(splash, "ProgressBack", Place.Centre(new Vector2(420, 14), new Vector2(0, 150)), new Color(255, 255, 255, 40), 7);
-        var fill = UiFactory.Child(barBack, "Progress", Place.Fill).AddComponent(new Image { Color = Palette.Gold, CornerRadius = 7, FillAmount = 0f });
+        // Laid out as the start card, which it takes over from.
+        UiFactory.Label(splash, "GameName", StartCard.Title, TextStyle.Display.Sized(StartCard.TitleSize), Place.Centre(new Vector2(1000, 160), StartCard.TitleOffset));
+        UiFactory.Label(splash, "Tagline", StartCard.Tagline, TextStyle.Body.Sized(StartCard.TaglineSize), Place.Centre(new Vector2(1000, 50), StartCard.TaglineOffset));
+        var barBack = UiFactory.Plate(splash, "ProgressBack", Place.Centre(StartCard.TrackSize, StartCard.TrackOffset), new Color(255, 255, 255, 40), StartCard.TrackRadius);
+        var fill = UiFactory.Child(barBack, "Progress", Place.Fill).AddComponent(new Image { Color = Palette.Gold, CornerRadius = StartCard.TrackRadius, FillAmount = 0f });
         splash.AddComponent(new SplashProgress { bar = fill });
     }
 
