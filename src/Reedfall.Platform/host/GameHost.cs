@@ -124,13 +124,7 @@ public sealed class GameHost : IDisposable
 
         if (timeFirst)
             FirstFrameUpdateMs = frameWatch.Elapsed.TotalMilliseconds;
-        var device = Backend.Graphics;
-        device.BeginFrame(Color.Black);
-        RenderSystem.Render(device);
-        UiSystem.Draw(device);
-        GuiSystem.RunPasses(device);
-        AfterGui?.Invoke(device);
-        device.EndFrame();
+        DrawScene(null);
         if (FirstSceneFrameShownMs == null)
         {
             FirstSceneFrameShownMs = StartClock.SinceProcessStartMs;
@@ -162,17 +156,27 @@ public sealed class GameHost : IDisposable
         ReadInput();
         overlay.Update(realSeconds);
 
-        var device = Backend.Graphics;
-        device.BeginFrame(Color.Black);
-        RenderSystem.Render(device);
-        UiSystem.Draw(device);
-        overlay.Draw(device);
-        AfterGui?.Invoke(device);
-        device.EndFrame();
+        DrawScene(overlay);
 
         AudioSystem.Update(Backend.Audio, realSeconds);
         Stats.Add((float)frameWatch.Elapsed.TotalMilliseconds);
         Backend.Pace();
+    }
+
+    // The scene's 3D and retained UI, then the game's immediate-mode passes, or in their place the
+    // overlay that holds the scene (its passes are the game's own code, which waits too).
+    void DrawScene(IOverlay? overlay)
+    {
+        var device = Backend.Graphics;
+        device.BeginFrame(Color.Black);
+        RenderSystem.Render(device);
+        UiSystem.Draw(device);
+        if (overlay == null)
+            GuiSystem.RunPasses(device);
+        else
+            overlay.Draw(device);
+        AfterGui?.Invoke(device);
+        device.EndFrame();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (tests).</summary>
