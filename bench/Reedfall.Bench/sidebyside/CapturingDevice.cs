@@ -110,28 +110,18 @@ public sealed class CapturingDevice(int width, int height) : IGraphicsDevice
         return x1 > x0 && y1 > y0;
     }
 
-    int MeshIndex(MeshData mesh)
-    {
-        if (frame == null)
-            return -1;
-        if (!meshIndex.TryGetValue(mesh, out var i))
-        {
-            i = frame.Meshes.Count;
-            frame.Meshes.Add(mesh);
-            meshIndex[mesh] = i;
-        }
-        return i;
-    }
+    int MeshIndex(MeshData mesh) => frame == null ? -1 : IndexIn(frame.Meshes, meshIndex, mesh);
 
-    int TextureIndex(Platform.Texture texture)
+    int TextureIndex(Platform.Texture texture) => frame == null ? -1 : IndexIn(frame.Textures, textureIndex, texture);
+
+    // Each item is written once; later draws of it name its place in the list.
+    static int IndexIn<T>(List<T> items, Dictionary<T, int> index, T item) where T : notnull
     {
-        if (frame == null)
-            return -1;
-        if (!textureIndex.TryGetValue(texture, out var i))
+        if (!index.TryGetValue(item, out var i))
         {
-            i = frame.Textures.Count;
-            frame.Textures.Add(texture);
-            textureIndex[texture] = i;
+            i = items.Count;
+            items.Add(item);
+            index[item] = i;
         }
         return i;
     }
